@@ -1,0 +1,76 @@
+namespace Engine;
+
+/// <summary>Plain diagnostic lines: to stderr and, once a file is set, appended to it.</summary>
+/// <remarks>Nothing reads these back. Safe to call from any thread.</remarks>
+public sealed class Log : IDisposable
+{
+    private readonly Lock _lock = new();
+    private StreamWriter? _file;
+
+    public bool WriteToStderr { get; set; } = true;
+
+    /// <summary>Lines kept in memory for tests and tools (most recent last), when enabled.</summary>
+    public List<string>? Captured { get; set; }
+
+    public string? FilePath { get; private set; }
+
+    public void Info(string message) => Write("info", message);
+
+    public void Warn(string message) => Write("warn", message);
+
+    public void Error(string message) => Write("error", message);
+
+    public void Error(Exception ex, string? context = null) =>
+        Write("error", context is null ? ex.ToString() : $"{context}: {ex}");
+
+    /// <summary>Starts appending to <paramref name="path"/> (its folder is created).</summary>
+    public void OpenFile(string path)
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+                AutoFlush = true,
+            };
+            FilePath = path;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private void Write(string level, string message)
+    {
+        string line = level == "info" ? message : $"[{level}] {message}";
+        lock (_lock)
+        {
+            Captured?.Add(line);
+            if (WriteToStderr)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+    }
+}

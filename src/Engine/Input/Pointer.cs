@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The primary pointer (the mouse on the desktop) as game code sees it during one frame.</summary>
+/// <remarks>Hosts queue raw events between frames; <see cref="World.Tick"/> latches them at the start of
+/// a frame, so a press and a release that both arrive before one frame are both seen in it.</remarks>
+public sealed class Pointer
+{
+    private readonly Queue<PointerEvent> _queue = new();
+    private bool _held;
+    private Vector2 _position;
+
+    public Vector2 Position => _position;
+
+    public bool WentDown { get; private set; }
+
+    public bool Held => _held;
+
+    public bool WentUp { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive up).</summary>
+    public float Wheel { get; private set; }
+
+    private float _pendingWheel;
+
+    public void Press(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Press, position));
+
+    public void Move(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Move, position));
+
+    public void Release(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Release, position));
+
+    public void Scroll(float amount) => _pendingWheel += amount;
+
+    /// <summary>Feeds a sampled state (position, button held): the way a polling backend reports the mouse.</summary>
+    public void Sample(Vector2 position, bool down)
+    {
+        bool wasDown = _queue.Count > 0 ? LastQueuedHeld() : _held;
+        if (down && !wasDown)
+        {
+            Press(position);
+        }
+        else if (!down && wasDown)
+        {
+            Release(position);
+        }
+        else
+        {
+            Move(position);
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        WentDown = false;
+        WentUp = false;
+        Wheel = _pendingWheel;
+        _pendingWheel = 0f;
+        while (_queue.TryDequeue(out PointerEvent e))
+        {
+            _position = e.Position;
+            switch (e.Kind)
+            {
+                case PointerEventKind.Press:
+                    WentDown = true;
+                    _held = true;
+                    break;
+                case PointerEventKind.Release:
+                    WentUp = true;
+                    _held = false;
+                    break;
+            }
+        }
+    }
+
+    private bool LastQueuedHeld()
+    {
+        bool held = _held;
+        foreach (PointerEvent e in _queue)
+        {
+            if (e.Kind == PointerEventKind.Press)
+            {
+                held = true;
+            }
+            else if (e.Kind == PointerEventKind.Release)
+            {
+                held = false;
+            }
+        }
+
+        return held;
+    }
+}
+
+public enum PointerEventKind
+{
+    Press,
+    Move,
+    Release,
+}
+
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+
+/// <summary>Screen size in pixels and the orientation derived from it.</summary>
+public sealed class Screen
+{
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    /// <summary>On the desktop the window's shape tells: wider than tall is landscape.</summary>
+    public ScreenOrientation Orientation => Width >= Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+public enum ScreenOrientation
+{
+    Unknown,
+    Portrait,
+    Landscape,
+}

@@ -1,0 +1,169 @@
+namespace Engine;
+
+/// <summary>Base of every script that lives on a scene object.</summary>
+/// <remarks>
+/// <para>Life cycle of one component:</para>
+/// <list type="number">
+/// <item><see cref="OnCreate"/> runs inside <c>AddComponent</c>; for a loaded scene every component's
+/// OnCreate runs before any first-frame step of that scene.</item>
+/// <item><see cref="OnEnabled"/> right after OnCreate when the component is enabled and its object
+/// is active, and again whenever it becomes so; <see cref="OnDisabled"/> when it stops being so.</item>
+/// <item><see cref="OnFirstFrame"/> once, at step 2 of the first frame in which it is active and enabled.</item>
+/// <item><see cref="OnPhysicsStep"/>, <see cref="OnFrame"/>, <see cref="OnLateFrame"/> while active and
+/// enabled, never before OnFirstFrame.</item>
+/// <item><see cref="OnDestroyed"/> at the end of the frame in which it (or its object) was destroyed.</item>
+/// </list>
+/// <para>One frame (<see cref="World.Tick"/>), in this order:</para>
+/// <list type="number">
+/// <item>Time: real delta (capped), scaled delta = real × time scale, game time, frame count; pointer latched.</item>
+/// <item>OnFirstFrame of components that have not had theirs.</item>
+/// <item>Physics steps of 0.02 s game time from an accumulator; each: OnPhysicsStep, the physics world
+/// step, trigger and collision callbacks, routines waiting for the next physics step.</item>
+/// <item>OnFrame.</item>
+/// <item>Routines waiting for the next frame, game seconds or real seconds; delayed invokes by name.</item>
+/// <item>Tweens (each on game or real time).</item>
+/// <item>OnLateFrame.</item>
+/// <item>Drawing (window host only).</item>
+/// <item>End-of-frame routines, then deferred destruction, then scene loads that completed.</item>
+/// </list>
+/// All of it runs on the thread that calls Tick.
+/// </remarks>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal LifeFlags Flags;
+    internal int CreationOrder;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Disabled components get no frame steps; their routines keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            bool wasActive = IsActiveAndEnabled;
+            _enabled = value;
+            if (SceneObject is not null && (Flags & LifeFlags.Created) != 0)
+            {
+                World.OnComponentActivityChanged(this, wasActive);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled =>
+        _enabled && (Flags & LifeFlags.Destroyed) == 0 && SceneObject is not null && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True once the component has been removed at the end of a frame.</summary>
+    public bool IsDestroyed => (Flags & LifeFlags.Destroyed) != 0;
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnDisabled() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
+    /// <paramref name="seconds"/> of game time. Several calls schedule several invokes.</summary>
+    public void Invoke(string methodName, float seconds) => World.DelayedInvokes.Schedule(this, methodName, seconds);
+
+    public void CancelInvoke(string methodName) => World.DelayedInvokes.Cancel(this, methodName);
+
+    public void CancelInvoke() => World.DelayedInvokes.CancelAll(this);
+
+    public bool IsInvoking(string methodName) => World.DelayedInvokes.IsPending(this, methodName);
+
+    /// <summary>Destroys an object or a component at the end of the frame.</summary>
+    public static void Destroy(SceneObject? target) => target?.World.Destroy(target);
+
+    /// <summary>Destroys a component (or, given a transform, its whole object) at the end of the frame.</summary>
+    public static void Destroy(Component? target)
+    {
+        if (target is null || target.SceneObject is null)
+        {
+            return;
+        }
+
+        if (target is Transform)
+        {
+            target.World.Destroy(target.SceneObject);
+        }
+        else
+        {
+            target.World.Destroy(target);
+        }
+    }
+
+    // A destroyed component compares equal to null, so game code can test references the usual way.
+    public static bool operator ==(Component? left, Component? right)
+    {
+        bool leftNull = left is null || left.IsDestroyed;
+        bool rightNull = right is null || right.IsDestroyed;
+        if (leftNull || rightNull)
+        {
+            return leftNull && rightNull;
+        }
+
+        return ReferenceEquals(left, right);
+    }
+
+    public static bool operator !=(Component? left, Component? right) => !(left == right);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    public static implicit operator bool(Component? component) => component is not null && !component.IsDestroyed;
+
+    public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
+}
+
+[Flags]
+internal enum LifeFlags
+{
+    None = 0,
+    Created = 1,
+    Enabled = 2,
+    FirstFrameDone = 4,
+    PendingDestroy = 8,
+    Destroyed = 16,
+    FirstFramePending = 32,
+}

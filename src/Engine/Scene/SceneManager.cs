@@ -1,0 +1,136 @@
+namespace Engine;
+
+/// <summary>Loads scenes by build index. Loads requested during a frame happen at its end.</summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<PendingLoad> _pending = [];
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        ActiveScene = new Scene("Untitled", -1, null) { IsLoaded = true };
+    }
+
+    /// <summary>Scene sources by build index (menu at 0, levels from 1).</summary>
+    public List<ISceneSource> BuildOrder { get; } = [];
+
+    public Scene ActiveScene { get; private set; }
+
+    public int ActiveBuildIndex => ActiveScene.BuildIndex;
+
+    public int SceneCount => BuildOrder.Count;
+
+    /// <summary>Raised after a scene's objects have all had their at-creation steps.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        _pending.Add(new PendingLoad(buildIndex, _world.Time.FrameCount, null));
+    }
+
+    /// <summary>Replaces the active scene at the end of the next frame, then calls <paramref name="completed"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex, Action<SceneLoadOperation>? completed = null)
+    {
+        CheckIndex(buildIndex);
+        var operation = new SceneLoadOperation(buildIndex);
+        if (completed is not null)
+        {
+            operation.Completed += completed;
+        }
+
+        _pending.Add(new PendingLoad(buildIndex, _world.Time.FrameCount + 1, operation));
+        return operation;
+    }
+
+    /// <summary>Loads at once. For hosts and tests between frames, never from inside a frame step.</summary>
+    public Scene LoadSceneNow(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        return Load(BuildOrder[buildIndex], buildIndex);
+    }
+
+    /// <summary>Loads a source that is not in the build order (tests, tools).</summary>
+    public Scene LoadSceneNow(ISceneSource source) => Load(source, -1);
+
+    internal void ProcessPendingLoads()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        long frame = _world.Time.FrameCount;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            PendingLoad load = _pending[i];
+            if (load.DueFrame > frame)
+            {
+                continue;
+            }
+
+            _pending.RemoveAt(i);
+            i--;
+            Load(BuildOrder[load.BuildIndex], load.BuildIndex);
+            load.Operation?.Complete();
+        }
+    }
+
+    private Scene Load(ISceneSource source, int buildIndex)
+    {
+        var scene = new Scene(source.Name, buildIndex, (source as IFileSceneSource)?.Path);
+        var build = new SceneBuild(_world, scene);
+        try
+        {
+            source.Build(build);
+        }
+        catch
+        {
+            _world.Discard(build);
+            throw;
+        }
+
+        Scene old = ActiveScene;
+        _world.Unload(old);
+        ActiveScene = scene;
+        scene.IsLoaded = true;
+        _world.Complete(build);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildOrder.Count)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(buildIndex), buildIndex, $"The build order has {BuildOrder.Count} scenes.");
+        }
+    }
+
+    private readonly record struct PendingLoad(int BuildIndex, long DueFrame, SceneLoadOperation? Operation);
+}
+
+/// <summary>A scene source that comes from a content file.</summary>
+public interface IFileSceneSource : ISceneSource
+{
+    string Path { get; }
+}
+
+/// <summary>An asynchronous scene load; completion is reported on the main loop.</summary>
+public sealed class SceneLoadOperation(int buildIndex)
+{
+    public int BuildIndex { get; } = buildIndex;
+
+    public bool IsDone { get; private set; }
+
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

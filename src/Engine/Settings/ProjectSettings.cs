@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Project-wide settings from content/project.json: layer names, tags, physics defaults.</summary>
+public sealed class ProjectSettings
+{
+    public const int LayerCount = 32;
+
+    public ProjectSettings()
+    {
+        Layers[0] = "Default";
+        Layers[1] = "TransparentFX";
+        Layers[2] = "Ignore Raycast";
+        Layers[4] = "Water";
+        Layers[5] = "UI";
+    }
+
+    /// <summary>Layer names by index; empty slots are unnamed.</summary>
+    public string?[] Layers { get; } = new string?[LayerCount];
+
+    public List<string> Tags { get; } = [Engine.Tags.Untagged];
+
+    public PhysicsSettings Physics { get; } = new();
+
+    /// <summary>The index of the named layer, or -1.</summary>
+    public int LayerIndex(string name)
+    {
+        for (int i = 0; i < LayerCount; i++)
+        {
+            if (Layers[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public string? LayerName(int index) => index is >= 0 and < LayerCount ? Layers[index] : null;
+
+    /// <summary>A bit mask of the named layers; unknown names add nothing.</summary>
+    public int LayerMask(params string[] names)
+    {
+        int mask = 0;
+        foreach (string name in names)
+        {
+            int index = LayerIndex(name);
+            if (index >= 0)
+            {
+                mask |= 1 << index;
+            }
+        }
+
+        return mask;
+    }
+}
+
+/// <summary>Physics settings that the whole project shares; read at every use, so changes apply at once.</summary>
+public sealed class PhysicsSettings
+{
+    private readonly uint[] _collides = new uint[ProjectSettings.LayerCount];
+
+    public PhysicsSettings()
+    {
+        Array.Fill(_collides, uint.MaxValue);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether ray casts report trigger colliders unless a call says otherwise.</summary>
+    public bool RaysHitTriggers { get; set; } = true;
+
+    public float DefaultFriction { get; set; } = 0.6f;
+
+    public float DefaultBounciness { get; set; }
+
+    public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _collides[a] |= 1u << b;
+            _collides[b] |= 1u << a;
+        }
+        else
+        {
+            _collides[a] &= ~(1u << b);
+            _collides[b] &= ~(1u << a);
+        }
+    }
+}
