@@ -50,6 +50,9 @@ public sealed partial class World : IDisposable
 
     public Screen Screen { get; } = new();
 
+    /// <summary>Calendar time for dated records; never for game logic.</summary>
+    public IWallClock WallClock { get; set; } = new SystemWallClock();
+
     /// <summary>Services that engine pieces register (physics, tweens, renderer state, audio, ...), by type.</summary>
     public ServiceSet Services { get; } = new();
 
