@@ -1,0 +1,162 @@
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>String values by key, kept in one small JSON file in the data folder.</summary>
+/// <remarks>
+/// Every change is written at once (the game never asks for a save), atomically: a temp file in the
+/// same folder, flushed to disk, renamed over the old file. So the file on disk is always either
+/// the previous or the new version, whatever moment the process dies at.
+/// A failed write logs, keeps the previous file and the new value in memory, and throws
+/// <see cref="PreferenceWriteException"/>; the next change or <see cref="Save"/> tries again.
+/// Main thread only.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    /// <param name="folder">The data folder; null resolves it through <see cref="DataFolder"/>.</param>
+    public PreferenceStore(string? folder = null, Log? log = null)
+    {
+        _log = log ?? new Log();
+        Folder = DataFolder.Resolve(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    internal string TempPath => FilePath + ".tmp";
+
+    public bool HasKey(string key) => _values.ContainsKey(CheckKey(key));
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(CheckKey(key), out string? value) ? value : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(CheckKey(key), out string? old) && old == value)
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(CheckKey(key)))
+        {
+            Save();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>Writes the file now. Changes already save themselves; this retries after a failure.</summary>
+    public void Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferenceJson.Options);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences not saved to {FilePath}: {ex.Message}");
+            TryDelete(TempPath);
+            throw new PreferenceWriteException($"Could not save preferences to '{FilePath}': {ex.Message}", ex);
+        }
+    }
+
+    private void Load()
+    {
+        // A temp file left by a crash before its rename is never trusted; the real file still holds the last save.
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            using FileStream stream = File.OpenRead(FilePath);
+            Dictionary<string, string>? read = JsonSerializer.Deserialize<Dictionary<string, string>>(stream, PreferenceJson.Options);
+            if (read is null)
+            {
+                throw new JsonException("The file holds null instead of an object.");
+            }
+
+            foreach ((string key, string value) in read)
+            {
+                if (value is null)
+                {
+                    throw new JsonException($"Key '{key}' has no string value.");
+                }
+
+                _values[key] = value;
+            }
+        }
+        catch (JsonException ex)
+        {
+            _values.Clear();
+            string aside = MoveAside();
+            _log.Warn($"Preferences file {FilePath} is corrupt ({ex.Message}); moved to {aside}, starting empty.");
+        }
+    }
+
+    private string MoveAside()
+    {
+        string target = FilePath + ".corrupt";
+        for (int i = 1; File.Exists(target); i++)
+        {
+            target = $"{FilePath}.corrupt{i}";
+        }
+
+        File.Move(FilePath, target);
+        return target;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the next save truncates it anyway.
+        }
+    }
+
+    private static string CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+}
+
+/// <summary>A preference change that could not be written; the previous file is unchanged.</summary>
+public sealed class PreferenceWriteException(string message, Exception inner) : IOException(message, inner);
+
+internal static class PreferenceJson
+{
+    public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+}

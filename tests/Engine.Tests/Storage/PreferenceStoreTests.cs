@@ -1,0 +1,118 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly Log _log = new() { WriteToStderr = false, Captured = [] };
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Values_survive_a_new_store_on_the_same_folder()
+    {
+        var store = new PreferenceStore(_dir.Path, _log);
+        Assert.False(store.HasKey("1"));
+        Assert.Equal("fallback", store.GetString("1", "fallback"));
+
+        store.SetString("1", "0110");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+
+        var reopened = new PreferenceStore(_dir.Path, _log);
+        Assert.Equal("0110", reopened.GetString("1"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.False(File.Exists(reopened.TempPath));
+    }
+
+    [Fact]
+    public void A_temp_file_left_by_a_crash_before_the_rename_is_ignored()
+    {
+        new PreferenceStore(_dir.Path, _log).SetString("1", "01");
+        // The crash: the next write got as far as a half-written temp file.
+        File.WriteAllText(Path.Combine(_dir.Path, PreferenceStore.FileName + ".tmp"), "{\"1\": \"011");
+
+        var store = new PreferenceStore(_dir.Path, _log);
+        Assert.Equal("01", store.GetString("1"));
+
+        store.SetString("1", "011");
+        Assert.Equal("011", new PreferenceStore(_dir.Path, _log).GetString("1"));
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Theory]
+    [InlineData("{\"1\": \"01")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"1\": 5}")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        string file = _dir.Write(PreferenceStore.FileName, content);
+
+        var store = new PreferenceStore(_dir.Path, _log);
+
+        Assert.False(store.HasKey("1"));
+        Assert.Equal(content, File.ReadAllText(file + ".corrupt"));
+        Assert.Contains(_log.Captured!, l => l.Contains("corrupt", StringComparison.Ordinal));
+
+        // A second corruption does not overwrite the first one kept aside.
+        File.WriteAllText(file, "{");
+        _ = new PreferenceStore(_dir.Path, _log);
+        Assert.True(File.Exists(file + ".corrupt1"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_previous_file_and_reports()
+    {
+        var store = new PreferenceStore(_dir.Path, _log);
+        store.SetString("1", "01");
+        // A folder where the temp file should go makes the write fail.
+        Directory.CreateDirectory(store.TempPath);
+
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("1", "011"));
+
+        Assert.Contains(_log.Captured!, l => l.StartsWith("[error] Preferences not saved", StringComparison.Ordinal));
+        Directory.Delete(store.TempPath);
+        Assert.Equal("01", new PreferenceStore(_dir.Path, _log).GetString("1"));
+        // The value is kept in memory and saved by the next successful write.
+        Assert.Equal("011", store.GetString("1"));
+        store.Save();
+        Assert.Equal("011", new PreferenceStore(_dir.Path, _log).GetString("1"));
+    }
+
+    [Theory]
+    [InlineData("/explicit", null, null, "/explicit")]
+    [InlineData(null, "/from-env", "/xdg", "/from-env")]
+    [InlineData(null, null, "/xdg", "/xdg/Pellar")]
+    [InlineData(null, null, "relative/xdg", "/home/u/.local/share/Pellar")]
+    [InlineData(null, null, null, "/home/u/.local/share/Pellar")]
+    public void The_data_folder_is_found_in_order(string? explicitDir, string? env, string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var vars = new Dictionary<string, string?>
+        {
+            [DataFolder.EnvironmentVariable] = env,
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = "/home/u",
+        };
+
+        Assert.Equal(expected, DataFolder.Resolve(explicitDir, k => vars.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "d" }, "d")]
+    [InlineData(new[] { "--x", "--data-dir=e" }, "e")]
+    [InlineData(new[] { "--x" }, null)]
+    public void The_data_dir_flag_is_read(string[] args, string? expected) =>
+        Assert.Equal(expected, DataFolder.FromArgs(args));
+
+    [Fact]
+    public void The_data_dir_flag_without_a_folder_is_an_error() =>
+        Assert.Throws<ArgumentException>(() => DataFolder.FromArgs(["--data-dir"]));
+}
