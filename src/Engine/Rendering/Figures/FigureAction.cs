@@ -1,0 +1,14 @@
+namespace Engine.Rendering.Figures;
+
+/// <summary>One-off movements that play over the running or standing pose.</summary>
+public enum FigureAction
+{
+    None,
+    Pass,
+    Shoot,
+    Volley,
+    Head,
+
+    /// <summary>The goalkeeper's dive to his right; the final pose holds.</summary>
+    DiveRight,
+}
