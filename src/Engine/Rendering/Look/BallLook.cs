@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Engine.Rendering.Look;
+
+/// <summary>The ball's panels and how it turns: it rolls with its ground movement, and while the
+/// "dribbling" flag is set it bobs ahead of the holder's feet as if tapped along.</summary>
+public sealed class BallLook : Component
+{
+    public float radius = 0.11f;
+    public Color panelColor = new(0.08f, 0.08f, 0.1f);
+    public Color leatherColor = new(0.97f, 0.97f, 0.95f);
+
+    /// <summary>Taps per second while dribbling.</summary>
+    public float dribbleRate = 2.2f;
+
+    /// <summary>How far the ball moves ahead of the holding point between taps, metres.</summary>
+    public float dribbleReach = 0.22f;
+
+    private Vector3 _last;
+    private bool _hasLast;
+    private float _dribbleClock;
+
+    /// <summary>Orientation of the panels in world space.</summary>
+    public Quaternion Spin { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Mirrors the ball animator's "dribbling" bool.</summary>
+    public bool Dribbling { get; set; }
+
+    /// <summary>Where the drawn ball sits relative to the object, in world axes (non-zero only while dribbling).</summary>
+    public Vector3 DrawOffset { get; private set; }
+
+    protected internal override void OnLateFrame()
+    {
+        float dt = World.Time.DeltaTime;
+        Vector3 p = Transform.Position;
+        if (Dribbling && dt > 0f)
+        {
+            _dribbleClock += dt * dribbleRate;
+            float wave = 0.5f - (0.5f * MathF.Cos(_dribbleClock * MathF.PI * 2f));
+            Vector3 ahead = Transform.Parent is { } holder ? holder.Forward : Transform.Forward;
+            ahead.Y = 0f;
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            Vector3 offset = ahead * (dribbleReach * wave);
+            // A dribbled ball turns forward as it is tapped on.
+            Spin = BallRoll.Roll(Spin, offset - DrawOffset, radius);
+            DrawOffset = offset;
+        }
+        else
+        {
+            DrawOffset = Vector3.Zero;
+        }
+
+        if (_hasLast)
+        {
+            Spin = BallRoll.Roll(Spin, p - _last, radius);
+        }
+
+        _last = p;
+        _hasLast = true;
+    }
+}

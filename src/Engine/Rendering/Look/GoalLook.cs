@@ -1,0 +1,19 @@
+namespace Engine.Rendering.Look;
+
+/// <summary>Posts, crossbar and the frame that holds the net. The object sits on the goal line's
+/// centre; its +z points out of the pitch, into the net.</summary>
+public sealed class GoalLook : Component
+{
+    public float width = 7.32f;
+    public float height = 2.44f;
+    public float postDiameter = 0.12f;
+
+    /// <summary>How far the net reaches behind the goal line at the ground.</summary>
+    public float depth = 2.0f;
+
+    /// <summary>How far the net's roof reaches behind the crossbar.</summary>
+    public float topDepth = 1.0f;
+
+    public Color frameColor = new(0.97f, 0.97f, 0.97f);
+    public Color netColor = new(0.92f, 0.92f, 0.92f, 0.55f);
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Rendering.Figures;
+
+namespace Engine.Rendering.Look;
+
+/// <summary>How one footballer looks: kit colours, shirt number, and the pose the figure has this frame.</summary>
+/// <remarks>Sits on the player's visual model (the player's first child). The pose is solved in the
+/// late step from the figure's clocks, which run on game time: a paused game freezes every figure.</remarks>
+public sealed class PlayerLook : Component
+{
+    public Color shirtColor = new(0.78f, 0.08f, 0.10f);
+    public Color sleeveColor = new(0.78f, 0.08f, 0.10f);
+    public Color shortsColor = new(0.97f, 0.97f, 0.97f);
+    public Color socksColor = new(0.78f, 0.08f, 0.10f);
+    public Color bootsColor = new(0.08f, 0.08f, 0.08f);
+    public Color skinColor = new(0.87f, 0.67f, 0.52f);
+    public Color hairColor = new(0.16f, 0.11f, 0.07f);
+    public Color numberColor = new(1f, 1f, 1f);
+    public int shirtNumber = 10;
+
+    /// <summary>Goalkeepers stand in a ready crouch and wear gloves.</summary>
+    public bool isGoalkeeper;
+    public Color glovesColor = new(0.95f, 0.85f, 0.15f);
+
+    /// <summary>Height in metres.</summary>
+    public float height = 1.80f;
+
+    /// <summary>Ground speed, m/s, at which the figure runs flat out when no animator gives a speed.</summary>
+    public float runSpeed = 7f;
+
+    private readonly FigurePoser _poser = new();
+    private FigurePose? _pose;
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
+    private float _measuredSpeed;
+
+    public FigureMotion Motion { get; } = new();
+
+    /// <summary>The pose of the last late step, in the figure's space (the object's own axes).</summary>
+    public FigurePose Pose => _pose ??= NewPose();
+
+    /// <summary>Set by an animator bridge each frame; when unset the speed is measured from the object's movement.</summary>
+    public float? SpeedOverride { get; set; }
+
+    /// <summary>Playback rate of the current action (the animator's volley speed multiplier).</summary>
+    public float ActionSpeed { get; set; } = 1f;
+
+    public float Speed => SpeedOverride ?? _measuredSpeed;
+
+    /// <summary>Fires an animator trigger at the figure; names that start no action are ignored,
+    /// except "idle", which ends the current action.</summary>
+    public void Trigger(string name)
+    {
+        FigureAction? action = FigureMotion.ActionForTrigger(name);
+        if (action is { } a)
+        {
+            Motion.Play(a);
+        }
+        else if (name == "idle" && Motion.Action != FigureAction.DiveRight)
+        {
+            Motion.Stop();
+        }
+    }
+
+    public Color ColorOf(FigurePartRole role) => role switch
+    {
+        FigurePartRole.Shirt => shirtColor,
+        FigurePartRole.Sleeve => sleeveColor,
+        FigurePartRole.Shorts or FigurePartRole.Thigh => shortsColor,
+        FigurePartRole.Sock => socksColor,
+        FigurePartRole.Boot => bootsColor,
+        _ => skinColor,
+    };
+
+    protected internal override void OnFirstFrame()
+    {
+        _lastPosition = Transform.Position;
+        _hasLastPosition = true;
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        float dt = World.Time.DeltaTime;
+        MeasureSpeed(dt);
+        Motion.Advance(dt, Speed, ActionSpeed);
+        _poser.Solve(Motion.State(Speed, isGoalkeeper), Pose);
+    }
+
+    private void MeasureSpeed(float dt)
+    {
+        Vector3 p = Transform.Position;
+        if (_hasLastPosition && dt > 1e-6f)
+        {
+            Vector3 step = p - _lastPosition;
+            step.Y = 0f;
+            float target = Math.Clamp(step.Length() / dt / MathF.Max(0.1f, runSpeed), 0f, 1f);
+            float k = Math.Clamp(dt * 8f, 0f, 1f);
+            _measuredSpeed += (target - _measuredSpeed) * k;
+        }
+
+        _lastPosition = p;
+        _hasLastPosition = true;
+    }
+
+    private FigurePose NewPose()
+    {
+        var pose = new FigurePose(new FigureRig(height));
+        _poser.Solve(new FigureState(0f, 0f, IsGoalkeeper: isGoalkeeper), pose);
+        return pose;
+    }
+}

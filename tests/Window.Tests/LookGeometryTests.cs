@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Rendering.Look;
+
+namespace Window.Tests;
+
+public class LookGeometryTests
+{
+    private static readonly PitchMarkings Pitch = PitchMarkings.Build(new PitchDimensions());
+
+    private static MarkingLine Line(string name) => Pitch.Lines.Single(l => l.Name == name);
+
+    private static (float MinX, float MaxX, float MinZ, float MaxZ) Bounds(MarkingLine line) =>
+        (line.Points.Min(p => p.X), line.Points.Max(p => p.X), line.Points.Min(p => p.Y), line.Points.Max(p => p.Y));
+
+    [Theory]
+    [InlineData("boundary", -34f, 34f, -52.5f, 52.5f)]
+    [InlineData("halfway", -34f, 34f, 0f, 0f)]
+    [InlineData("north penalty area", -20.16f, 20.16f, 36f, 52.5f)]
+    [InlineData("south penalty area", -20.16f, 20.16f, -52.5f, -36f)]
+    [InlineData("north goal area", -9.16f, 9.16f, 47f, 52.5f)]
+    [InlineData("south goal area", -9.16f, 9.16f, -52.5f, -47f)]
+    [InlineData("north corner arc east", 33f, 34f, 51.5f, 52.5f)]
+    [InlineData("south corner arc west", -34f, -33f, -52.5f, -51.5f)]
+    public void Markings_sit_at_the_laws_measures(string name, float minX, float maxX, float minZ, float maxZ)
+    {
+        (float x0, float x1, float z0, float z1) = Bounds(Line(name));
+        Assert.Equal(minX, x0, 3);
+        Assert.Equal(maxX, x1, 3);
+        Assert.Equal(minZ, z0, 3);
+        Assert.Equal(maxZ, z1, 3);
+    }
+
+    [Fact]
+    public void Circles_and_arcs_keep_their_radius_and_the_penalty_arc_stays_outside_the_area()
+    {
+        Assert.All(Line("centre circle").Points, p => Assert.Equal(9.15f, p.Length(), 3));
+        Assert.Contains(Pitch.Spots, s => s.Centre == new Vector2(0, 41.5f));
+        Assert.Contains(Pitch.Spots, s => s.Centre == new Vector2(0, -41.5f));
+
+        MarkingLine arc = Line("north penalty arc");
+        Assert.All(arc.Points, p => Assert.Equal(9.15f, Vector2.Distance(p, new Vector2(0, 41.5f)), 3));
+        Assert.All(arc.Points, p => Assert.True(p.Y <= 36.0001f));
+        // The arc meets the area's front line at both ends.
+        Assert.Equal(36f, arc.Points[0].Y, 3);
+        Assert.Equal(36f, arc.Points[^1].Y, 3);
+        Assert.True(arc.Points[0].X * arc.Points[^1].X < 0);
+        Assert.All(Line("north corner arc west").Points, p => Assert.Equal(1f, Vector2.Distance(p, new Vector2(-34f, 52.5f)), 3));
+    }
+
+    [Theory]
+    [InlineData(0f, 68f, "Length")]
+    [InlineData(105f, -1f, "Width")]
+    [InlineData(float.NaN, 68f, "Length")]
+    public void Measures_that_cannot_make_a_pitch_are_refused_by_field(float length, float width, string field)
+    {
+        var e = Assert.Throws<ArgumentException>(() => PitchMarkings.Build(new PitchDimensions(length, width), "level1.scene.json: Pitch"));
+        Assert.Contains("level1.scene.json: Pitch", e.Message);
+        Assert.Contains($"'{field}'", e.Message);
+    }
+
+    [Fact]
+    public void Ball_rolls_one_turn_per_circumference_about_the_axis_across_its_path()
+    {
+        const float r = 0.11f;
+        Quaternion spin = Quaternion.Identity;
+        for (int i = 0; i < 100; i++)
+        {
+            spin = BallRoll.Roll(spin, new Vector3(0, 0, 2f * MathF.PI * r / 100f), r);
+        }
+
+        Assert.True(MathF.Abs(Quaternion.Dot(spin, Quaternion.Identity)) > 0.9999f);
+
+        // A quarter circumference forward brings the top of the ball to the front.
+        Quaternion quarter = BallRoll.Roll(Quaternion.Identity, new Vector3(0, 0.5f, MathF.PI * r / 2f), r);
+        Vector3 top = Vector3.Transform(Vector3.UnitY, quarter);
+        Assert.Equal(1f, top.Z, 4);
+
+        // Falling straight down or standing still does not turn it.
+        Assert.Equal(Quaternion.Identity, BallRoll.Roll(Quaternion.Identity, new Vector3(0, -3f, 0), r));
+        Assert.Equal(Quaternion.Identity, BallRoll.Roll(Quaternion.Identity, new Vector3(float.NaN, 0, 1), r));
+    }
+}
