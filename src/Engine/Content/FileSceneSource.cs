@@ -1,0 +1,36 @@
+namespace Engine.Content;
+
+/// <summary>A scene read from a JSON file under content/ (format in the README's Content section).</summary>
+/// <remarks>Types come from the world's <see cref="ComponentTypes"/>, asset references go through its
+/// <see cref="AssetStore"/> when it has one, layers and tags from its <see cref="ProjectSettings"/>.</remarks>
+public sealed class FileSceneSource : IFileSceneSource
+{
+    public FileSceneSource(string contentRoot, string path)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        ContentRoot = contentRoot;
+        Path = ContentPath.Normalize(path);
+        string file = Path[(Path.LastIndexOf('/') + 1)..];
+        Name = file.EndsWith(".scene.json", StringComparison.Ordinal) ? file[..^".scene.json".Length]
+            : file.EndsWith(".json", StringComparison.Ordinal) ? file[..^".json".Length] : file;
+    }
+
+    public string ContentRoot { get; }
+
+    public string Path { get; }
+
+    public string Name { get; }
+
+    public void Build(SceneBuild build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var reader = new SceneFileReader(
+            build,
+            ComponentTypes.For(build.World),
+            build.World.Services.Get<AssetStore>(),
+            file => ContentFiles.OpenJson(ContentRoot, file));
+        reader.Read(Path);
+    }
+
+    public override string ToString() => Path;
+}
