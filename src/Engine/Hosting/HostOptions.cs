@@ -1,0 +1,23 @@
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host needs to build a world from content.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The content folder; null finds it with <see cref="Content.ContentLocator"/>.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The per-user data folder; null resolves it with <see cref="Storage.DataFolder"/>.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Assemblies (the game's) whose component types content may name, besides the engine's.</summary>
+    public IReadOnlyList<Assembly> GameAssemblies { get; init; } = [];
+
+    public bool LogToStderr { get; init; } = true;
+
+    /// <summary>Whether the log also goes to pellar.log in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    public ErrorMode Errors { get; init; } = ErrorMode.Throw;
+}

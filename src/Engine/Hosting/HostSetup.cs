@@ -1,0 +1,49 @@
+using Engine.Content;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>The set-up every host shares: content, settings, build order, types, assets, preferences, log.</summary>
+public static class HostSetup
+{
+    public const string LogFileName = "pellar.log";
+
+    public static World CreateWorld(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string contentRoot = ContentLocator.Find(options.ContentRoot);
+        string dataFolder = DataFolder.Resolve(options.DataFolder);
+
+        var log = new Log { WriteToStderr = options.LogToStderr };
+        if (options.LogToFile)
+        {
+            try
+            {
+                log.OpenFile(Path.Combine(dataFolder, LogFileName));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The game runs without a log file rather than not at all.
+                log.Warn($"No log file in {dataFolder}: {ex.Message}");
+            }
+        }
+
+        ProjectSettings settings = ProjectSettingsFile.Load(contentRoot);
+        var world = new World(settings, log);
+        world.Errors.Mode = options.Errors;
+        ComponentTypes types = ComponentTypes.For(world);
+        foreach (System.Reflection.Assembly assembly in options.GameAssemblies)
+        {
+            types.Register(assembly);
+        }
+
+        world.AddService(new AssetStore(contentRoot));
+        world.AddService(new PreferenceStore(dataFolder, log));
+        BuildOrderFile.Apply(world, contentRoot, BuildOrderFile.Load(contentRoot));
+        world.AddService(new HostPaths(contentRoot, dataFolder));
+        return world;
+    }
+}
+
+/// <summary>Where the running world's content and user data are.</summary>
+public sealed record HostPaths(string ContentRoot, string DataFolder);

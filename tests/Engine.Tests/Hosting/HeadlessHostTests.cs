@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Engine.Tests.Hosting;
+
+/// <summary>Writes down what the pointer did in each frame it saw something.</summary>
+public sealed class PointerWatcher : Component
+{
+    public List<string> Seen { get; } = [];
+
+    protected internal override void OnFrame()
+    {
+        Pointer p = World.Pointer;
+        if (p.WentDown || p.WentUp || p.Held)
+        {
+            Seen.Add($"{World.Time.FrameCount}:{(p.WentDown ? "down " : "")}{(p.WentUp ? "up " : "")}{p.Position.X}");
+        }
+    }
+}
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly TempFolder _content = new();
+    private readonly TempFolder _data = new();
+
+    public HeadlessHostTests()
+    {
+        _content.Write("project.json", """{ "layers": ["Default"], "tags": ["TeamA"] }""");
+        _content.Write("build-order.json", """{ "scenes": ["scenes/menu.scene.json", "scenes/level.scene.json"] }""");
+        _content.Write("scenes/menu.scene.json", """{ "objects": [ { "name": "Menu" } ] }""");
+        _content.Write("scenes/level.scene.json", """
+        { "objects": [ { "name": "Watcher", "tag": "TeamA", "components": [ { "type": "PointerWatcher" } ] } ] }
+        """);
+    }
+
+    public void Dispose()
+    {
+        _content.Dispose();
+        _data.Dispose();
+    }
+
+    private HeadlessHost NewHost() => HeadlessHost.Create(new HostOptions
+    {
+        ContentRoot = _content.Path,
+        DataFolder = _data.Path,
+        GameAssemblies = [typeof(HeadlessHostTests).Assembly],
+        LogToStderr = false,
+    });
+
+    [Fact]
+    public void A_host_loads_by_build_index_and_plays_a_scripted_swipe()
+    {
+        using HeadlessHost host = NewHost();
+        host.LoadScene(1);
+        var watcher = host.World.FindFirst<PointerWatcher>()!;
+        // At 0.1 s steps: down at frame 1, moves at frames 2 and 3, up at frame 4.
+        var script = new PointerScript().Swipe(0f, new Vector2(10, 0), new Vector2(30, 0), duration: 0.2f, steps: 2);
+
+        int frames = host.Play(script, delta: 0.1f);
+
+        Assert.Equal(4, frames);
+        Assert.Equal(["1:down 10", "2:20", "3:30", "4:up 30"], watcher.Seen);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_are_both_seen()
+    {
+        using HeadlessHost host = NewHost();
+        host.LoadScene(1);
+        var watcher = host.World.FindFirst<PointerWatcher>()!;
+        var script = new PointerScript().Add(0.01f, new Vector2(5, 0), true).Add(0.02f, new Vector2(6, 0), false);
+
+        host.Play(script, delta: 0.1f);
+
+        Assert.Equal(["2:down up 6"], watcher.Seen);
+    }
+
+    [Fact]
+    public void The_host_sets_up_preferences_and_the_log_file_in_the_data_folder()
+    {
+        using (HeadlessHost host = NewHost())
+        {
+            Assert.Equal("menu", host.LoadScene(0).Name);
+            host.World.Services.Require<PreferenceStore>().SetString("1", "01");
+            host.World.Log.Info("hello from the test");
+            Assert.Equal(2, host.World.Scenes.SceneCount);
+        }
+
+        Assert.Contains("hello from the test", File.ReadAllText(Path.Combine(_data.Path, HostSetup.LogFileName)));
+        Assert.Equal("01", new PreferenceStore(_data.Path, new Log { WriteToStderr = false }).GetString("1"));
+    }
+
+    [Fact]
+    public void A_game_type_is_refused_unless_its_assembly_is_registered()
+    {
+        using HeadlessHost host = HeadlessHost.Create(new HostOptions
+        {
+            ContentRoot = _content.Path, DataFolder = _data.Path, LogToStderr = false, LogToFile = false,
+        });
+
+        SceneLoadException ex = Assert.Throws<SceneLoadException>(() => host.LoadScene(1));
+        Assert.Contains("no component type named 'PointerWatcher'", ex.Message, StringComparison.Ordinal);
+    }
+}
