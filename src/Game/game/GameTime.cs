@@ -39,4 +39,9 @@ public static class GameTime
         World.Current.Time.TimeScale = PAUSED_SCALE;
         Session.GameTimePaused?.Invoke();
     }
+
+    /// <summary>After <paramref name="delay"/> real seconds, eases the time scale down to 0.3 over
+    /// <paramref name="duration"/> real seconds. The tween is not kept; clearing all tweens ends it.</summary>
+    public static void Slowmotion(float delay, float duration) =>
+        World.Current.Tweens().TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
 }
