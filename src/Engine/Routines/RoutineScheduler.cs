@@ -31,10 +31,12 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    // Index loops throughout: finishing a routine can wake a waiter that starts new routines.
     internal void StopAll(Component owner)
     {
-        foreach (Routine r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (!r.IsDone && ReferenceEquals(r.Owner, owner))
             {
                 Finish(r);
@@ -44,8 +46,9 @@ public sealed class RoutineScheduler
 
     internal void StopAll(SceneObject obj)
     {
-        foreach (Routine r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (!r.IsDone && ReferenceEquals(r.Owner.SceneObject, obj))
             {
                 Finish(r);
@@ -68,8 +71,8 @@ public sealed class RoutineScheduler
             bool ready = r.Kind switch
             {
                 RoutineWait.NextFrame => time.FrameCount >= r.ReadyAt,
-                RoutineWait.GameSeconds => time.GameTime >= r.Until,
-                RoutineWait.RealSeconds => time.RealTime >= r.Until,
+                RoutineWait.GameSeconds => time.GameTime >= r.Until - FrameTime.DueTolerance,
+                RoutineWait.RealSeconds => time.RealTime >= r.Until - FrameTime.DueTolerance,
                 _ => false,
             };
             if (ready)
@@ -120,8 +123,9 @@ public sealed class RoutineScheduler
 
         routine.IsDone = true;
         _removed++;
-        foreach (Routine r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (!r.IsDone && r.Kind == RoutineWait.OtherRoutine && ReferenceEquals(r.WaitingOn, routine))
             {
                 r.WaitingOn = null;
