@@ -41,7 +41,7 @@ public sealed class DelayedInvokes
             return;
         }
 
-        double now = _world.Time.GameTime;
+        double now = _world.Time.GameTime + FrameTime.DueTolerance;
         while (true)
         {
             // Earliest due first; equal times in the order they were scheduled.

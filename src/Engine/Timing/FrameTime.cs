@@ -11,6 +11,10 @@ public sealed class FrameTime
     /// <summary>A longer real frame (a stall, a debugger) counts as this long.</summary>
     public const float MaxRealDelta = 0.25f;
 
+    /// <summary>Seconds by which a timed wait may fall short and still be due, so that a 0.3 s wait
+    /// ticked in 0.1 s frames ends on the third frame despite float rounding.</summary>
+    public const double DueTolerance = 1e-6;
+
     private float _timeScale = 1f;
     private float _scaledDelta;
 
