@@ -1,0 +1,139 @@
+using Engine.Tests.Content;
+
+namespace Engine.Tests.SceneGraph;
+
+/// <summary>Adds a component to its own object on its first frame; writes its own late step.</summary>
+public sealed class Spawner : Journaled
+{
+    protected internal override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneObject.AddComponent<Journaled>().label = "spawned";
+    }
+
+    protected internal override void OnLateFrame() => Journal.Value?.Add($"late {label}");
+}
+
+public sealed class LifeCycleTests : IDisposable
+{
+    private readonly World _world = new(log: new Log { WriteToStderr = false });
+    private readonly List<string> _journal = [];
+
+    public LifeCycleTests() => Journaled.Journal.Value = _journal;
+
+    public void Dispose() => _world.Dispose();
+
+    private void LoadPair()
+    {
+        _world.Scenes.LoadSceneNow(new CodeSceneSource("pair", build =>
+        {
+            foreach (string label in new[] { "a", "b" })
+            {
+                SceneObject obj = build.CreateObject(label);
+                build.AddComponent<Journaled>(obj).label = label;
+            }
+        }));
+    }
+
+    [Fact]
+    public void A_loaded_scene_creates_everything_before_any_first_frame_and_first_frames_before_frames()
+    {
+        LoadPair();
+        Assert.Equal(["create a", "create b"], _journal);
+
+        _world.Tick(0.1f);
+        _world.Tick(0.1f);
+
+        Assert.Equal(["create a", "create b", "first a", "first b", "frame a", "frame b", "frame a", "frame b"], _journal);
+    }
+
+    [Fact]
+    public void A_component_added_at_run_time_is_created_at_once_and_first_framed_in_the_same_pass()
+    {
+        SceneObject obj = _world.CreateObject("s");
+        obj.AddComponent<Spawner>().label = "s";
+
+        _world.Tick(0.1f);
+
+        // The spawned one is created inside AddComponent, gets its first frame in the same pass, then frames with the rest.
+        Assert.Equal(["first s", "first spawned", "frame s", "frame spawned", "late s"], _journal.Where(l => !l.StartsWith("create", StringComparison.Ordinal)));
+        Assert.Equal(["create ", "first s", "create "], _journal.Take(3));
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_then_compares_equal_to_null()
+    {
+        LoadPair();
+        _world.Tick(0.1f);
+        SceneObject a = _world.FindObject("a")!;
+        Journaled component = a.GetComponent<Journaled>()!;
+        _journal.Clear();
+
+        Component.Destroy(a);
+        Assert.False(a == null);
+        _world.Tick(0.1f);
+
+        Assert.Equal(["frame a", "frame b", "destroyed a"], _journal);
+        Assert.True(a == null);
+        Assert.True(component == null);
+        Assert.False(component);
+        Assert.Null(_world.FindObject("a"));
+        _journal.Clear();
+        _world.Tick(0.1f);
+        Assert.Equal(["frame b"], _journal);
+    }
+
+    [Fact]
+    public void Components_of_an_inactive_object_are_created_when_it_first_becomes_active()
+    {
+        SceneObject obj = _world.CreateObject("late");
+        obj.SetActive(false);
+        obj.AddComponent<Journaled>().label = "late";
+        _world.Tick(0.1f);
+        Assert.Empty(_journal);
+
+        obj.SetActive(true);
+        _world.Tick(0.1f);
+
+        Assert.Equal(["create late", "first late", "frame late"], _journal);
+    }
+
+    [Theory]
+    [InlineData(1f, 60, 50)]
+    [InlineData(0.3f, 60, 15)]
+    [InlineData(0.00001f, 600, 0)]
+    public void The_physics_accumulator_runs_fixed_steps_of_game_time(float scale, int frames, int steps)
+    {
+        var counter = _world.CreateObject("c").AddComponent<StepCounter>();
+        _world.Time.TimeScale = scale;
+
+        for (int i = 0; i < frames; i++)
+        {
+            _world.Tick(1f / 60f);
+        }
+
+        Assert.Equal(steps, counter.Steps);
+        Assert.Equal(steps, _world.Time.PhysicsStepCount);
+    }
+
+    [Fact]
+    public void A_long_stall_is_capped_so_it_cannot_run_away_with_physics_steps()
+    {
+        var counter = _world.CreateObject("c").AddComponent<StepCounter>();
+
+        _world.Tick(10f);
+
+        Assert.Equal((int)Math.Round(FrameTime.MaxRealDelta / FrameTime.PhysicsStep), counter.Steps);
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void OnPhysicsStep()
+        {
+            Assert.Equal(FrameTime.PhysicsStep, World.Time.DeltaTime);
+            Steps++;
+        }
+    }
+}
