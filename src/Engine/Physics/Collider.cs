@@ -1,0 +1,124 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>A solid or trigger volume. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object or
+/// above it; without one it is static and follows its transform when game code moves it.</summary>
+/// <remarks>Disabling a collider removes its contacts at once and ends its overlaps; its end callbacks come with
+/// the next physics step's callbacks.</remarks>
+public abstract class Collider : Component
+{
+    // Content names; the properties below are the way to change them while running.
+    private bool isTrigger;
+    private PhysicsMaterial? material;
+    private Vector3 center;
+
+    private PhysicsWorld? _physics;
+
+    protected Collider()
+    {
+        Shape = new ColliderShape(this);
+    }
+
+    /// <summary>A trigger reports overlaps and holds nothing up.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+
+            isTrigger = value;
+            _physics?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>Null means the project default (<see cref="PhysicsSettings.DefaultFriction"/> and bounciness).</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            _physics?.OnMaterialChanged(this);
+        }
+    }
+
+    /// <summary>Offset of the volume in the object's local space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with; null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>True while the collider takes part in the simulation (enabled on an active object).</summary>
+    public bool IsSimulated => _physics is not null;
+
+    internal ColliderShape Shape { get; }
+
+    internal int Id { get; set; }
+
+    /// <summary>Jitter body of a static collider (null when attached to a rigid body).</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+
+    /// <summary>Transform version seen at the last pose and scale sync.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    internal Vector3 ScaledCenter { get; private set; }
+
+    internal PhysicsWorld? Physics => _physics;
+
+    internal float Friction => material?.friction ?? World.Settings.Physics.DefaultFriction;
+
+    internal float Bounciness => material?.bounciness ?? World.Settings.Physics.DefaultBounciness;
+
+    protected internal override void OnEnabled()
+    {
+        _physics = PhysicsWorld.Of(World);
+        _physics.Register(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _physics?.Unregister(this);
+        _physics = null;
+    }
+
+    /// <summary>Recomputes the scaled geometry from the transform's scale.</summary>
+    internal void RefreshGeometry()
+    {
+        Vector3 scale = Transform.LossyScale;
+        ScaledCenter = center * scale;
+        RefreshScaledGeometry(Vector3.Abs(scale));
+    }
+
+    /// <summary>Farthest point of the volume along <paramref name="direction"/>, in the object's space (centre included).</summary>
+    internal abstract void Support(in JVector direction, out JVector result);
+
+    /// <summary>Mass and inertia at unit density about the volume's own centre, in the object's axes.</summary>
+    internal abstract void UnitMass(out float mass, out JSymmetricMatrix inertia);
+
+    private protected abstract void RefreshScaledGeometry(Vector3 absScale);
+
+    private protected void GeometryChanged()
+    {
+        if (_physics is null)
+        {
+            return;
+        }
+
+        RefreshGeometry();
+        _physics.OnGeometryChanged(this);
+    }
+}

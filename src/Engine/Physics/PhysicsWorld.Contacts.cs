@@ -1,0 +1,304 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> _pairs = [];
+    private readonly List<ContactEvent> _events = [];
+    private readonly List<IDynamicTreeProxy> _queryHits = [];
+    private int _stamp;
+
+    private enum ContactEventKind
+    {
+        TriggerBegin,
+        TriggerEnd,
+        CollisionBegin,
+        CollisionEnd,
+    }
+
+    /// <summary>Pairs that touch now, trigger overlaps and solid contacts alike.</summary>
+    public int ContactPairCount => _pairs.Count;
+
+    /// <summary>Compares this step's overlaps and contacts with the last step's and queues begins and ends.</summary>
+    private void DetectContacts()
+    {
+        _stamp++;
+        DetectTriggerOverlaps();
+        DetectSolidContacts();
+        foreach ((long key, ContactPair pair) in _pairs)
+        {
+            if (pair.Stamp != _stamp)
+            {
+                EndPair(key, pair);
+            }
+        }
+    }
+
+    // Jitter's narrow phase skips kinematic-static pairs and sleeping bodies, so triggers ask the tree themselves.
+    private void DetectTriggerOverlaps()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            ColliderShape shape = trigger.Shape;
+            if (shape.RigidBody is not { } body)
+            {
+                continue;
+            }
+
+            JBoundingBox box = shape.WorldBoundingBox;
+            _queryHits.Clear();
+            Jitter.DynamicTree.Query(_queryHits, box);
+            for (int h = 0; h < _queryHits.Count; h++)
+            {
+                if (_queryHits[h] is not ColliderShape other || ReferenceEquals(other, shape) ||
+                    other.RigidBody is not { } otherBody || ReferenceEquals(otherBody, body))
+                {
+                    continue;
+                }
+
+                Collider o = other.Collider;
+                if (!o.IsSimulated || (trigger.AttachedRigidbody is null && o.AttachedRigidbody is null) ||
+                    !_world.Settings.Physics.LayersCollide(trigger.SceneObject.Layer, o.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                JQuaternion qa = body.Orientation;
+                JQuaternion qb = otherBody.Orientation;
+                JVector pa = body.Position;
+                JVector pb = otherBody.Position;
+                if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb))
+                {
+                    continue;
+                }
+
+                long key = PairKey(trigger, o);
+                if (_pairs.TryGetValue(key, out ContactPair? pair))
+                {
+                    pair.Stamp = _stamp;
+                }
+                else
+                {
+                    pair = new ContactPair(trigger, o, isTrigger: true) { Stamp = _stamp };
+                    _pairs.Add(key, pair);
+                    _events.Add(new ContactEvent(ContactEventKind.TriggerBegin, pair, null, null));
+                }
+            }
+        }
+
+        _queryHits.Clear();
+    }
+
+    private void DetectSolidContacts()
+    {
+        Span<ContactData> contacts = Jitter.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0 ||
+                !_byShapeId.TryGetValue(data.Key.Key1, out Collider? a) ||
+                !_byShapeId.TryGetValue(data.Key.Key2, out Collider? b))
+            {
+                continue;
+            }
+
+            long key = PairKey(a, b);
+            if (_pairs.TryGetValue(key, out ContactPair? pair))
+            {
+                pair.Stamp = _stamp;
+                continue;
+            }
+
+            pair = new ContactPair(a, b, isTrigger: false) { Stamp = _stamp };
+            _pairs.Add(key, pair);
+            (Collision forA, Collision forB) = DescribeCollision(ref data, a, b);
+            _events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, forA, forB));
+        }
+    }
+
+    private static (Collision ForA, Collision ForB) DescribeCollision(ref ContactData data, Collider a, Collider b)
+    {
+        RigidBody bodyA = a.Shape.RigidBody!;
+        var pointsA = new List<ContactPoint>(4);
+        var pointsB = new List<ContactPoint>(4);
+        AddPoint(data.UsageMask & ContactData.MaskContact0, ref data.Contact0);
+        AddPoint(data.UsageMask & ContactData.MaskContact1, ref data.Contact1);
+        AddPoint(data.UsageMask & ContactData.MaskContact2, ref data.Contact2);
+        AddPoint(data.UsageMask & ContactData.MaskContact3, ref data.Contact3);
+
+        Vector3 at = pointsA.Count > 0 ? pointsA[0].Point : bodyA.Position.ToNumerics();
+        Vector3 relative = PointVelocity(a, at) - PointVelocity(b, at);
+        return (new Collision(a, b, relative, [.. pointsA]), new Collision(b, a, -relative, [.. pointsB]));
+
+        void AddPoint(uint used, ref ContactData.Contact contact)
+        {
+            if (used == 0)
+            {
+                return;
+            }
+
+            Vector3 point = (bodyA.Position + contact.RelativePosition1).ToNumerics();
+
+            // Jitter's normal points from the second body toward the first.
+            Vector3 normal = contact.Normal.ToNumerics();
+            pointsA.Add(new ContactPoint(point, normal));
+            pointsB.Add(new ContactPoint(point, -normal));
+        }
+    }
+
+    /// <summary>Velocity of a collider's material at a world point, as it was when the step began.</summary>
+    private static Vector3 PointVelocity(Collider c, Vector3 point)
+    {
+        if (c.AttachedRigidbody is not { } rb || rb.Body is not { } body)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 r = point - body.Position.ToNumerics();
+        return rb.StepStartVelocity + Vector3.Cross(rb.StepStartAngularVelocity, r);
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the simulation or changes its kind.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        foreach ((long key, ContactPair pair) in _pairs)
+        {
+            if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c))
+            {
+                EndPair(key, pair);
+            }
+        }
+    }
+
+    private void EndPair(long key, ContactPair pair)
+    {
+        _pairs.Remove(key);
+        pair.Removed = true;
+        if (pair.IsTrigger)
+        {
+            _events.Add(new ContactEvent(ContactEventKind.TriggerEnd, pair, null, null));
+        }
+        else
+        {
+            Collision forA = new(pair.A, pair.B, Vector3.Zero, []);
+            Collision forB = new(pair.B, pair.A, Vector3.Zero, []);
+            _events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, forA, forB));
+        }
+    }
+
+    /// <summary>Calls the listeners of both sides, in detection order. A begin whose pair already ended (a callback
+    /// switched a collider off) is dropped together with its end.</summary>
+    private void DeliverContacts()
+    {
+        // Callbacks may queue more (switching colliders off ends their pairs); those are delivered in this pass too.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            ContactEvent e = _events[i];
+            ContactPair pair = e.Pair;
+            switch (e.Kind)
+            {
+                case ContactEventKind.TriggerBegin:
+                case ContactEventKind.CollisionBegin:
+                    if (pair.Removed)
+                    {
+                        continue;
+                    }
+
+                    pair.Announced = true;
+                    break;
+                default:
+                    if (!pair.Announced)
+                    {
+                        continue;
+                    }
+
+                    break;
+            }
+
+            Deliver(e.Kind, pair.A, pair.B, e.ForA);
+            Deliver(e.Kind, pair.B, pair.A, e.ForB);
+        }
+
+        _events.Clear();
+    }
+
+    private void Deliver(ContactEventKind kind, Collider self, Collider other, Collision? collision)
+    {
+        SceneObject own = self.SceneObject;
+        DeliverTo(own, kind, other, collision);
+        Rigidbody? rb = self.AttachedRigidbody;
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, own))
+        {
+            DeliverTo(rb.SceneObject, kind, other, collision);
+        }
+    }
+
+    private void DeliverTo(SceneObject target, ContactEventKind kind, Collider other, Collision? collision)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.TriggerBegin when c is ITriggerListener t:
+                        t.OnTriggerBegin(other);
+                        break;
+                    case ContactEventKind.TriggerEnd when c is ITriggerListener t:
+                        t.OnTriggerEnd(other);
+                        break;
+                    case ContactEventKind.CollisionBegin when c is ICollisionListener l:
+                        l.OnCollisionBegin(collision!);
+                        break;
+                    case ContactEventKind.CollisionEnd when c is ICollisionListener l:
+                        l.OnCollisionEnd(collision!);
+                        break;
+                }
+            }
+            catch (Exception ex) when (_world.Errors.Catch(ex, c))
+            {
+            }
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        (int low, int high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private sealed class ContactPair(Collider a, Collider b, bool isTrigger)
+    {
+        public Collider A { get; } = a;
+
+        public Collider B { get; } = b;
+
+        public bool IsTrigger { get; } = isTrigger;
+
+        public int Stamp { get; set; }
+
+        public bool Announced { get; set; }
+
+        public bool Removed { get; set; }
+    }
+
+    private readonly record struct ContactEvent(ContactEventKind Kind, ContactPair Pair, Collision? ForA, Collision? ForB);
+}
