@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+
+namespace Physics.Tests;
+
+public class BodyTests
+{
+    [Fact]
+    public void Disabled_ground_stops_holding_up_a_resting_ball_at_once()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider ground = scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.2f, 0f));
+        ContactLog log = ball.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(200);
+        Assert.InRange(ball.Position.Y, 0.09f, 0.111f);
+        Assert.True(ball.IsSleeping);
+        float resting = ball.Position.Y;
+
+        ground.Enabled = false;
+        scene.Steps(1);
+
+        Assert.True(ball.Position.Y < resting - 0.001f, $"ball stayed at {ball.Position.Y}");
+        Assert.Equal(["collision begin Ground", "collision end Ground"], log.Events);
+    }
+
+    [Fact]
+    public void Kinematic_ball_made_dynamic_falls_from_rest_on_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 10f, 0f));
+        ball.IsKinematic = true;
+        scene.Steps(5);
+        Assert.Equal(10f, ball.Position.Y);
+
+        ball.IsKinematic = false;
+        scene.Steps(1);
+
+        float g = scene.Gravity.Y;
+        Assert.Equal(10f + (0.5f * g * PhysicsScene.Step * PhysicsScene.Step), ball.Position.Y, 5);
+        Assert.Equal(g * PhysicsScene.Step, ball.Velocity.Y, 5);
+    }
+
+    [Fact]
+    public void Switching_to_kinematic_keeps_the_velocity_and_the_body_stays_where_its_transform_is()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 10f, 0f));
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+        ball.IsKinematic = true;
+        Assert.Equal(new Vector3(3f, 0f, 0f), ball.Velocity);
+
+        Vector3 at = ball.Transform.Position;
+        scene.Steps(10);
+        Assert.Equal(at, ball.Position);
+
+        ball.IsKinematic = false;
+        Assert.Equal(new Vector3(3f, 0f, 0f), ball.Velocity);
+    }
+
+    [Fact]
+    public void Impulse_changes_velocity_at_once_and_drag_slows_the_body()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Settings.Physics.Gravity = Vector3.Zero;
+        Rigidbody ball = scene.Ball(Vector3.Zero);
+        ball.AddImpulse(new Vector3(0f, 0f, 0.43f * 5f));
+        Assert.Equal(5f, ball.Velocity.Z, 5);
+
+        ball.Drag = 1f;
+        scene.Steps(1);
+        Assert.Equal(5f / (1f + PhysicsScene.Step), ball.Velocity.Z, 5);
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_by_game_code_pushes_a_resting_ball()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.11f, 0f));
+        BoxCollider pusher = scene.Box("Pusher", new Vector3(-1f, 0.5f, 0f), new Vector3(0.5f, 1f, 1f));
+        pusher.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        scene.Steps(60);
+
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            scene.Steps(1);
+        }
+
+        Assert.True(ball.Position.X > 0.5f, $"ball at {ball.Position}");
+        Assert.Equal(1f, pusher.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Interpolated_body_shows_the_pose_between_steps_while_physics_keeps_the_true_one()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Settings.Physics.Gravity = Vector3.Zero;
+        Rigidbody ball = scene.Ball(Vector3.Zero);
+        ball.Interpolation = RigidbodyInterpolation.Interpolate;
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+
+        scene.World.Tick(0.03f);
+
+        Assert.Equal(0.02f, ball.Position.X, 5);
+        Assert.Equal(0.5f, scene.World.Time.PhysicsInterpolation, 4);
+        Assert.Equal(0.01f, ball.Transform.Position.X, 5);
+    }
+
+    [Fact]
+    public void Child_collider_belongs_to_the_rigid_body_above_and_becomes_static_when_it_goes()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject root = scene.World.CreateObject("Root");
+        root.Transform.Position = new Vector3(0f, 5f, 0f);
+        SceneObject child = scene.World.CreateObject("Child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        SphereCollider sphere = child.AddComponent<SphereCollider>();
+        Assert.Null(sphere.AttachedRigidbody);
+
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        Assert.Same(rb, sphere.AttachedRigidbody);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+
+        scene.Steps(10);
+        Assert.True(child.Transform.Position.Y < 5f);
+
+        rb.Enabled = false;
+        Assert.Null(sphere.AttachedRigidbody);
+        Assert.True(sphere.IsSimulated);
+    }
+}
