@@ -49,11 +49,16 @@ public sealed class SceneManager
     public Scene LoadSceneNow(int buildIndex)
     {
         CheckIndex(buildIndex);
+        CheckBetweenFrames();
         return Load(BuildOrder[buildIndex], buildIndex);
     }
 
     /// <summary>Loads a source that is not in the build order (tests, tools).</summary>
-    public Scene LoadSceneNow(ISceneSource source) => Load(source, -1);
+    public Scene LoadSceneNow(ISceneSource source)
+    {
+        CheckBetweenFrames();
+        return Load(source, -1);
+    }
 
     internal void ProcessPendingLoads()
     {
@@ -99,6 +104,15 @@ public sealed class SceneManager
         _world.Complete(build);
         SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    // Unloading in the middle of a frame step would pull objects out from under the step's own walk.
+    private void CheckBetweenFrames()
+    {
+        if (_world.InFrame)
+        {
+            throw new InvalidOperationException("LoadSceneNow cannot run inside a frame; use LoadScene or LoadSceneAsync.");
+        }
     }
 
     private void CheckIndex(int buildIndex)

@@ -36,7 +36,28 @@ public sealed partial class World
     public void Tick(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (InFrame)
+        {
+            throw new InvalidOperationException("Tick was called from inside a frame step.");
+        }
+
         Current = this;
+        InFrame = true;
+        try
+        {
+            RunFrame(realDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Tick"/> runs: immediate scene loads are refused then.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrame(float realDelta)
+    {
 
         // 1. Clocks and input.
         Time.BeginFrame(realDelta);
