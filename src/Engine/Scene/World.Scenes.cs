@@ -5,6 +5,12 @@ public sealed partial class World
     /// <summary>Removes a failed build's objects without any life-cycle step.</summary>
     internal void Discard(SceneBuild build)
     {
+        // Listeners drop what the failed build took (assets it loaded, for one).
+        foreach (ISceneUnloadListener listener in Services.OfType<ISceneUnloadListener>())
+        {
+            listener.SceneUnloading(build.Scene);
+        }
+
         foreach (SceneObject obj in build.Objects)
         {
             obj.IsDestroyed = true;
