@@ -10,9 +10,6 @@ public sealed class ProjectSettings
     public ProjectSettings()
     {
         Layers[0] = "Default";
-        Layers[1] = "TransparentFX";
-        Layers[2] = "Ignore Raycast";
-        Layers[4] = "Water";
         Layers[5] = "UI";
     }
 
