@@ -27,6 +27,17 @@ namespace Engine;
 /// <item>End-of-frame routines, then deferred destruction, then scene loads that completed.</item>
 /// </list>
 /// All of it runs on the thread that calls Tick.
+/// <para>Around the edges:</para>
+/// <list type="bullet">
+/// <item>A real delta above <see cref="FrameTime.MaxRealDelta"/> counts as that much (a stall does not
+/// release a burst of physics steps).</item>
+/// <item>Routines end when their object is deactivated or destroyed; disabling only the component keeps them.</item>
+/// <item>Delayed invokes run on game time also for inactive objects and disabled components; destruction cancels them.</item>
+/// <item>A seconds wait is due once its clock is within <see cref="FrameTime.DueTolerance"/> of the end.</item>
+/// <item><c>LoadScene</c> replaces the scene at the end of this frame; <c>LoadSceneAsync</c> at the end of the
+/// next one, then calls its completion. The new scene is built first, then the old one's objects are
+/// destroyed (their OnDestroyed runs), then the new scene's OnCreate steps run.</item>
+/// </list>
 /// </remarks>
 public abstract class Component
 {
