@@ -201,6 +201,13 @@ public class Transform : Component
             }
         }
 
+        // A child lives and dies with its root's scene; otherwise a scene object parented under a
+        // survivor would outlive its scene's unload.
+        if (parent is not null && !ReferenceEquals(parent.SceneObject.Scene, SceneObject.Scene))
+        {
+            World.SetSceneRecursive(SceneObject, parent.SceneObject.Scene);
+        }
+
         MarkDirty();
         SceneObject.OnHierarchyChanged(wasActive);
     }

@@ -83,16 +83,17 @@ public sealed partial class World : IDisposable
 
         foreach (Transform child in obj.Transform.Children)
         {
-            SetSurvivesSceneLoadRecursive(child.SceneObject, obj.Scene);
+            SetSceneRecursive(child.SceneObject, obj.Scene);
         }
     }
 
-    private static void SetSurvivesSceneLoadRecursive(SceneObject obj, Scene? scene)
+    /// <summary>Moves an object and its descendants into <paramref name="scene"/> (null: survives loads).</summary>
+    internal static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
         foreach (Transform child in obj.Transform.Children)
         {
-            SetSurvivesSceneLoadRecursive(child.SceneObject, scene);
+            SetSceneRecursive(child.SceneObject, scene);
         }
     }
 
