@@ -131,6 +131,11 @@ internal sealed partial class SceneFileReader
         }
 
         string? id = OptionalString(json, "id", at);
+        if (id is not null && (id.Length == 0 || id.Contains('/', StringComparison.Ordinal)))
+        {
+            throw at.Key("id").Fail($"id '{id}' must be non-empty and without '/' (which joins prefab ids)");
+        }
+
         SceneObject obj;
         if (json.TryGetProperty("prefab", out JsonElement prefab))
         {

@@ -47,6 +47,7 @@ public sealed class SceneFileErrorTests : IDisposable
         { """[ { "id": "a", "components": [ { "type": "EveryKind", "fields": { "receiver": { "object": "a", "component": "EveryKind" } } } ] } ]""",
           "$.objects[0].components[0].fields.receiver.component", "does not fit a field of type" },
         { """[ { "id": "a" }, { "id": "a" } ]""", "$.objects[1].id", "id 'a' is used twice" },
+        { """[ { "id": "a/b" } ]""", "$.objects[0].id", "without '/'" },
         { """[ { "parent": "ghost" } ]""", "$.objects[0].parent", "no object with id 'ghost' to be the parent" },
         { """[ { "id": "a", "parent": "b" }, { "id": "b", "parent": "a" } ]""", "$.objects[1].parent", "would make a cycle" },
         { """[ { "layer": "Water2" } ]""", "$.objects[0].layer", "unknown layer 'Water2'" },

@@ -56,6 +56,24 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Equal(0, c.Assets.CachedCount);
     }
 
+    [Fact]
+    public void A_child_goes_with_its_root_across_scene_loads()
+    {
+        SceneObject keeper = _world.CreateObject("keeper");
+        keeper.SurvivesSceneLoad = true;
+        SceneObject adopted = _world.CreateObject("adopted");
+        SceneObject released = _world.CreateObject("released");
+        adopted.Transform.SetParent(keeper.Transform);
+        released.Transform.SetParent(keeper.Transform);
+        released.Transform.SetParent(_world.FindObject("menu")!.Transform);
+
+        _world.Scenes.LoadSceneNow(1);
+
+        Assert.True(adopted);
+        Assert.True(adopted.SurvivesSceneLoad);
+        Assert.False(released);
+    }
+
     private sealed class Loader : Component
     {
         public Action<World>? Load { get; set; }
