@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A perspective camera. Screen points are pixels from the top-left corner, y down.</summary>
+/// <remarks>The view is left-handed like our transforms: +z of the camera is into the screen, its +x is
+/// screen right and +y screen up. The window backend draws with exactly these matrices, so what
+/// <see cref="WorldToScreenPoint"/> says is where things appear.</remarks>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public float NearClipPlane = 0.5f;
+
+    public float FarClipPlane = 500f;
+
+    public Color BackgroundColor = new(0.19f, 0.30f, 0.47f);
+
+    /// <summary>The first active camera on an object tagged "MainCamera" in the current world.</summary>
+    public static Camera? Main => World.CurrentOrNull is { } world ? FindMain(world) : null;
+
+    public static Camera? FindMain(World world)
+    {
+        foreach (Camera camera in world.FindAll<Camera>())
+        {
+            if (camera.Enabled && camera.SceneObject.CompareTag(MainCameraTag))
+            {
+                return camera;
+            }
+        }
+
+        return null;
+    }
+
+    public Vector2 ScreenSize => new(World.Screen.Width, World.Screen.Height);
+
+    public float Aspect => ScreenSize.X / ScreenSize.Y;
+
+    /// <summary>World to view space (row vectors: view = world × matrix).</summary>
+    public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
+
+    /// <summary>View to clip space with clip z in [-w, w] (row vectors).</summary>
+    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+
+    /// <summary>Pixel x and y of <paramref name="world"/>, and in z its depth in world units in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) =>
+        CameraMath.WorldToScreen(world, Transform.Position, Transform.Rotation, FieldOfView, ScreenSize);
+
+    /// <summary>The ray from the near plane through the pixel <paramref name="screen"/>, with a unit direction.</summary>
+    public Ray ScreenPointToRay(Vector2 screen) =>
+        CameraMath.ScreenRay(screen, Transform.Position, Transform.Rotation, FieldOfView, NearClipPlane, ScreenSize);
+
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+}

@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>Base of everything the scene renderer draws. A renderer shares its material with others
+/// until <see cref="Material"/> is read, which gives it an instance of its own.</summary>
+public abstract class Renderer : Component
+{
+    private Material? _shared;
+    private bool _ownsMaterial;
+
+    /// <summary>The material as assigned; changes show on every renderer sharing it.</summary>
+    public Material SharedMaterial
+    {
+        get => _shared ??= new Material();
+        set
+        {
+            _shared = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = SharedMaterial.Clone();
+                _ownsMaterial = true;
+            }
+
+            return _shared!;
+        }
+        set
+        {
+            _shared = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>Hidden renderers keep their state but are not drawn.</summary>
+    public bool Visible => IsActiveAndEnabled;
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Leaves a ribbon behind its moving object: a point each time the object has moved at least
+/// <see cref="MinVertexDistance"/>, each point living <see cref="Time"/> seconds of game time.</summary>
+/// <remarks>Points are laid in the late step, after everything has moved this frame.</remarks>
+public sealed class TrailRenderer : Renderer
+{
+    private readonly List<TrailPoint> _points = [];
+
+    public float Time = 5f;
+
+    public float MinVertexDistance = 0.1f;
+
+    public float Width = 0.1f;
+
+    public Color Color = Color.White;
+
+    /// <summary>While false, no new points are laid; old ones still age away.</summary>
+    public bool Emitting = true;
+
+    public int PositionCount => _points.Count;
+
+    /// <summary>Point 0 is the oldest.</summary>
+    public Vector3 GetPosition(int index) => _points[index].Position;
+
+    public int GetPositions(Span<Vector3> destination)
+    {
+        int n = Math.Min(destination.Length, _points.Count);
+        for (int i = 0; i < n; i++)
+        {
+            destination[i] = _points[i].Position;
+        }
+
+        return n;
+    }
+
+    public void Clear() => _points.Clear();
+
+    public void AddPosition(Vector3 position) => _points.Add(new TrailPoint(position, World.Time.GameTime));
+
+    protected internal override void OnEnabled() => Clear();
+
+    protected internal override void OnLateFrame()
+    {
+        double now = World.Time.GameTime;
+        int expired = 0;
+        while (expired < _points.Count && now - _points[expired].Born > Time)
+        {
+            expired++;
+        }
+
+        if (expired > 0)
+        {
+            _points.RemoveRange(0, expired);
+        }
+
+        if (!Emitting)
+        {
+            return;
+        }
+
+        Vector3 here = Transform.Position;
+        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].Position, here) >= MinVertexDistance * MinVertexDistance)
+        {
+            _points.Add(new TrailPoint(here, now));
+        }
+    }
+
+    private readonly record struct TrailPoint(Vector3 Position, double Born);
+}

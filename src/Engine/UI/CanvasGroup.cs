@@ -1,0 +1,64 @@
+namespace Engine.UI;
+
+/// <summary>Fades and switches input for a whole subtree: children multiply their alpha by it, and
+/// lose interaction or raycast blocking when any group above them turns it off.</summary>
+public sealed class CanvasGroup : Component
+{
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable = true;
+
+    public bool BlocksRaycasts = true;
+
+    /// <summary>Starts afresh here instead of inheriting from groups above.</summary>
+    public bool IgnoreParentGroups;
+}
+
+/// <summary>What the canvas groups above an element (and on it) add up to.</summary>
+public readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
+{
+    public static readonly GroupState Default = new(1f, true, true);
+
+    public GroupState With(CanvasGroup group)
+    {
+        if (!group.Enabled)
+        {
+            return this;
+        }
+
+        GroupState start = group.IgnoreParentGroups ? Default : this;
+        return new GroupState(start.Alpha * group.Alpha, start.Interactable && group.Interactable, start.BlocksRaycasts && group.BlocksRaycasts);
+    }
+
+    /// <summary>The combined state for <paramref name="obj"/>, walking up to the canvas.</summary>
+    public static GroupState Of(SceneObject obj)
+    {
+        var groups = new List<CanvasGroup>();
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } g)
+            {
+                groups.Add(g);
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        GroupState state = Default;
+        for (int i = groups.Count - 1; i >= 0; i--)
+        {
+            state = state.With(groups[i]);
+        }
+
+        return state;
+    }
+}

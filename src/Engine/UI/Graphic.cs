@@ -1,0 +1,15 @@
+namespace Engine.UI;
+
+/// <summary>Something visible on a canvas: an image or a text.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+
+    /// <summary>Whether the pointer can hit it; a hit counts as "over the interface" and stops swipes below.</summary>
+    public bool RaycastTarget = true;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Alpha after every canvas group above has been applied.</summary>
+    public float EffectiveAlpha => Color.A * GroupState.Of(SceneObject).Alpha;
+}
