@@ -1,11 +1,129 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Storage;
+
 namespace App;
 
 /// <summary>Boots the engine, the game and a host from the command line.</summary>
 public static class AppMain
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 3;
+
     public static int Run(string[] args)
     {
-        Console.WriteLine($"Pellar: {args.Length} arguments");
-        return 0;
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (AppOptionsException ex)
+        {
+            Console.Error.WriteLine($"Pellar: {ex.Message}");
+            return ExitBadArguments;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+
+        string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"Pellar: {why}");
+            return ExitNoDisplay;
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        using var world = new World();
+        try
+        {
+            return options.Headless ? RunHeadless(world, options, contentRoot, dataDir) : RunWindow(world, options, contentRoot, dataDir);
+        }
+        catch (StartupException ex)
+        {
+            Console.Error.WriteLine($"Pellar: {ex.Message}");
+            return ExitFailed;
+        }
+    }
+
+    private static int RunWindow(World world, AppOptions options, string contentRoot, string dataDir)
+    {
+        var host = new WindowHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.FrameLimit,
+            ScreenshotPath = options.ScreenshotPath,
+            TargetFps = options.BenchFrames > 0 ? 0 : 60,
+            ContentRoot = contentRoot,
+        });
+        int code = host.Run(world, w => Boot(w, options, contentRoot, dataDir));
+        if (options.BenchFrames > 0)
+        {
+            Console.WriteLine(host.Stats.Summary());
+        }
+
+        return code;
+    }
+
+    private static int RunHeadless(World world, AppOptions options, string contentRoot, string dataDir)
+    {
+        Boot(world, options, contentRoot, dataDir);
+        int frames = options.FrameLimit > 0 ? options.FrameLimit : 600;
+        var stats = new FrameStats();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            world.Tick(1f / 60f);
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            stats.Add(seconds, seconds);
+        }
+
+        if (options.BenchFrames > 0)
+        {
+            Console.WriteLine(stats.Summary());
+        }
+
+        return ExitOk;
+    }
+
+    private static void Boot(World world, AppOptions options, string contentRoot, string dataDir)
+    {
+        GameBoot.Register(world, contentRoot, dataDir);
+        SceneManager scenes = world.Scenes;
+        if (options.TestScene is { } name)
+        {
+            ISceneSource source = name switch
+            {
+                "window" => TestScenes.WindowTestScene.Source(Console.Out),
+                "bench" => TestScenes.BenchScene.Source(),
+                _ => throw new StartupException($"--test-scene '{name}' is not one of: window, bench"),
+            };
+            scenes.LoadSceneNow(source);
+            return;
+        }
+
+        if (scenes.SceneCount == 0)
+        {
+            // No game registered yet: show the demo scene rather than an empty window.
+            scenes.LoadSceneNow(TestScenes.BenchScene.Source());
+            return;
+        }
+
+        if (options.Scene >= scenes.SceneCount)
+        {
+            throw new StartupException($"--scene {options.Scene}: the build order has {scenes.SceneCount} scenes (0 to {scenes.SceneCount - 1})");
+        }
+
+        scenes.LoadSceneNow(options.Scene);
     }
 }
+
+/// <summary>A start-up problem the user can fix; reported as one line.</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>Finds out whether a window can be opened at all: Raylib's window call takes the process
+/// down when there is no display, so ask X11 first.</summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a display answers; otherwise one line saying why not.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return "no display: DISPLAY is not set (run under a desktop session, or start Xvfb and set DISPLAY)";
+        }
+
+        try
+        {
+            IntPtr display = XOpenDisplay(null);
+            if (display == IntPtr.Zero)
+            {
+                return $"no display: cannot open X display '{name}'";
+            }
+
+            _ = XCloseDisplay(display);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "no display: libX11 is not installed";
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return "no display: libX11 is unusable";
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? displayName);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

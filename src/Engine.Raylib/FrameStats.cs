@@ -1,0 +1,40 @@
+namespace Engine.Raylib;
+
+/// <summary>Per-frame timings of a run: whole frame, and the engine's own CPU time (the frame's logic without drawing).</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _frame = [];
+    private readonly List<double> _engine = [];
+
+    public int Count => _frame.Count;
+
+    public void Add(double frameSeconds, double engineSeconds)
+    {
+        _frame.Add(frameSeconds);
+        _engine.Add(engineSeconds);
+    }
+
+    public double FrameMedianMs => Percentile(_frame, 0.5) * 1000.0;
+
+    public double FrameP99Ms => Percentile(_frame, 0.99) * 1000.0;
+
+    public double EngineMedianMs => Percentile(_engine, 0.5) * 1000.0;
+
+    public double EngineP99Ms => Percentile(_engine, 0.99) * 1000.0;
+
+    /// <summary>Nearest-rank percentile; 0 for no samples.</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double p)
+    {
+        if (samples.Count == 0)
+        {
+            return 0.0;
+        }
+
+        var sorted = samples.Order().ToArray();
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public string Summary() =>
+        $"frames {Count}: frame median {FrameMedianMs:0.00} ms, p99 {FrameP99Ms:0.00} ms; engine CPU median {EngineMedianMs:0.000} ms, p99 {EngineP99Ms:0.000} ms";
+}

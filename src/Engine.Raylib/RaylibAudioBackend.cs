@@ -1,0 +1,140 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Plays clips as Raylib sounds. Without a sound device every call is a quiet no-op.</summary>
+public sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly string _contentRoot;
+    private readonly Log _log;
+    private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Voice> _voices = [];
+
+    private RaylibAudioBackend(string contentRoot, Log log, bool hasDevice)
+    {
+        _contentRoot = contentRoot;
+        _log = log;
+        HasDevice = hasDevice;
+    }
+
+    public bool HasDevice { get; }
+
+    /// <summary>Opens the sound device; a machine without one gets a backend that stays silent.</summary>
+    public static RaylibAudioBackend Open(string contentRoot, Log log)
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            log.Info("no sound device: playing silently");
+        }
+
+        return new RaylibAudioBackend(contentRoot, log, ready);
+    }
+
+    public void Play(int voice, AudioClip clip, float volume, bool loop)
+    {
+        Stop(voice);
+        if (!HasDevice || Load(clip) is not { } sound)
+        {
+            return;
+        }
+
+        // Each voice plays its own alias, so two sources of one clip do not cut each other off.
+        Sound alias = Raylib_cs.Raylib.LoadSoundAlias(sound);
+        Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+        Raylib_cs.Raylib.PlaySound(alias);
+        _voices[voice] = new Voice(alias, loop);
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out Voice v))
+        {
+            Raylib_cs.Raylib.StopSound(v.Sound);
+            Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out Voice v))
+        {
+            Raylib_cs.Raylib.SetSoundVolume(v.Sound, volume);
+        }
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out Voice v) && (v.Loop || Raylib_cs.Raylib.IsSoundPlaying(v.Sound));
+
+    public void Update()
+    {
+        foreach (Voice v in _voices.Values)
+        {
+            if (v.Loop && !Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib_cs.Raylib.PlaySound(v.Sound);
+            }
+        }
+    }
+
+    private Sound? Load(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip.Path, out Sound? cached))
+        {
+            return cached;
+        }
+
+        Sound? result = null;
+        try
+        {
+            string full = AssetPath.Resolve(_contentRoot, clip.Path);
+            if (!File.Exists(full))
+            {
+                _log.Error($"sound '{clip.Path}': no such file in content");
+            }
+            else
+            {
+                Sound s = Raylib_cs.Raylib.LoadSound(full);
+                if (Raylib_cs.Raylib.IsSoundValid(s))
+                {
+                    result = s;
+                }
+                else
+                {
+                    _log.Error($"sound '{clip.Path}': not a playable sound file");
+                }
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            _log.Error($"sound '{clip.Path}': {ex.Message}");
+        }
+
+        _sounds[clip.Path] = result;
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (int voice in _voices.Keys.ToList())
+        {
+            Stop(voice);
+        }
+
+        foreach (Sound? s in _sounds.Values)
+        {
+            if (s is { } sound)
+            {
+                Raylib_cs.Raylib.UnloadSound(sound);
+            }
+        }
+
+        _sounds.Clear();
+        if (HasDevice)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+    }
+
+    private readonly record struct Voice(Sound Sound, bool Loop);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws line and trail renderers as camera-facing triangle strips, seen from both sides.</summary>
+public sealed class RibbonPass : IRenderPass
+{
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<Vector3> _points = [];
+    private readonly List<Vector3> _strip = [];
+
+    public int Order => 200;
+
+    public void Draw(RenderContext context)
+    {
+        MeshPass.Collect(context.World, _lines);
+        MeshPass.Collect(context.World, _trails);
+        if (_lines.Count == 0 && _trails.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (LineRenderer line in _lines)
+        {
+            _points.Clear();
+            line.GetWorldPoints(_points);
+            Strip(context, line.Width, line.Color * line.SharedMaterial.Color);
+        }
+
+        foreach (TrailRenderer trail in _trails)
+        {
+            _points.Clear();
+            for (int i = 0; i < trail.PositionCount; i++)
+            {
+                _points.Add(trail.GetPosition(i));
+            }
+
+            Strip(context, trail.Width, trail.Color * trail.SharedMaterial.Color);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Strip(RenderContext context, float width, Color color)
+    {
+        Ribbon.Build(_points, width, context.CameraPosition, _strip);
+        Raylib_cs.Color c = color.ToRaylib();
+        for (int i = 0; i + 3 < _strip.Count; i += 2)
+        {
+            Raylib_cs.Raylib.DrawTriangle3D(_strip[i], _strip[i + 1], _strip[i + 2], c);
+            Raylib_cs.Raylib.DrawTriangle3D(_strip[i + 1], _strip[i + 3], _strip[i + 2], c);
+        }
+    }
+}

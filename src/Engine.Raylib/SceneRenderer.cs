@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws a world at step 8 of its frame: the main camera's 3D view through the render passes,
+/// then the interface on top, then a screenshot when one was asked for.</summary>
+/// <remarks>The host opens the frame (BeginDrawing) before <see cref="World.Tick"/> and closes it after.
+/// Add a pass for anything new to draw; passes see the same camera matrices that
+/// <see cref="Camera.WorldToScreenPoint"/> uses.</remarks>
+public sealed class SceneRenderer : IDrawSystem, IDisposable
+{
+    private readonly List<IRenderPass> _passes = [];
+    private readonly Log _log;
+    private string? _screenshotPath;
+
+    public SceneRenderer(string contentRoot, Log log)
+    {
+        _log = log;
+        Resources = new RenderResources(contentRoot, log);
+        Ui = new UiRenderer(Resources);
+        AddPass(new MeshPass());
+        AddPass(new RibbonPass());
+    }
+
+    public RenderResources Resources { get; }
+
+    public UiRenderer Ui { get; }
+
+    public IReadOnlyList<IRenderPass> Passes => _passes;
+
+    /// <summary>Seconds spent drawing in the last frame.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Set when the last screenshot could not be written.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    public void AddPass(IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _passes.Add(pass);
+        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public bool RemovePass(IRenderPass pass) => _passes.Remove(pass);
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void Draw(World world)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Camera? camera = Camera.FindMain(world) ?? world.FindFirst<Camera>();
+        Raylib_cs.Raylib.ClearBackground((camera?.BackgroundColor ?? Color.Black).ToRaylib());
+        if (camera is not null)
+        {
+            Draw3D(new RenderContext(world, camera, Resources));
+        }
+
+        Ui.Draw(world);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            WriteScreenshot(path);
+        }
+
+        LastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    private void Draw3D(RenderContext context)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(context.Projection.ForRaylib());
+        Rlgl.SetMatrixModelView(context.View.ForRaylib());
+        Rlgl.EnableDepthTest();
+        foreach (IRenderPass pass in _passes)
+        {
+            pass.Draw(context);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // The batch must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            ScreenshotError = Raylib_cs.Raylib.ExportImage(image, full) ? null : $"could not write screenshot '{path}'";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotError = $"could not write screenshot '{path}': {ex.Message}";
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        if (ScreenshotError is not null)
+        {
+            _log.Error(ScreenshotError);
+        }
+    }
+
+    public void Dispose() => Resources.Dispose();
+}

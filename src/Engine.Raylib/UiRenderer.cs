@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using Image = Engine.UI.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws the canvases' images and texts in the toolkit's draw order.</summary>
+public sealed class UiRenderer
+{
+    private readonly RenderResources _resources;
+    private readonly List<UiItem> _items = [];
+
+    internal UiRenderer(RenderResources resources) => _resources = resources;
+
+    public void Draw(World world)
+    {
+        UiTree.Collect(world, _items);
+        UiRect? scissor = null;
+        foreach (UiItem item in _items)
+        {
+            if (item.Tint.A <= 0.001f)
+            {
+                continue;
+            }
+
+            UiRect? wanted = item.Clip == UiRect.Everything ? null : item.Clip;
+            if (wanted != scissor)
+            {
+                if (scissor is not null)
+                {
+                    Raylib_cs.Raylib.EndScissorMode();
+                }
+
+                if (wanted is { } w)
+                {
+                    Raylib_cs.Raylib.BeginScissorMode((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
+                }
+
+                scissor = wanted;
+            }
+
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+
+        if (scissor is not null)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawImage(Image image, UiItem item)
+    {
+        UiRect full = item.Rect;
+        UiRect shown = image.FilledRect(full);
+        if (shown.Width <= 0f || shown.Height <= 0f)
+        {
+            return;
+        }
+
+        Raylib_cs.Color tint = item.Tint.ToRaylib();
+        Vector2 origin = item.PivotPixel - shown.Min;
+        var dest = new Rectangle(item.PivotPixel.X, item.PivotPixel.Y, shown.Width, shown.Height);
+        if (_resources.Texture(image.SpritePath) is { } tex)
+        {
+            // The source is the same share of the texture as the fill leaves of the rectangle.
+            float u0 = (shown.X - full.X) / full.Width;
+            float v0 = (shown.Y - full.Y) / full.Height;
+            var source = new Rectangle(u0 * tex.Width, v0 * tex.Height, shown.Width / full.Width * tex.Width, shown.Height / full.Height * tex.Height);
+            Raylib_cs.Raylib.DrawTexturePro(tex, source, dest, origin, item.Rotation, tint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.DrawRectanglePro(dest, origin, item.Rotation, tint);
+        }
+    }
+
+    private void DrawText(Text text, UiItem item)
+    {
+        if (string.IsNullOrEmpty(text.Content))
+        {
+            return;
+        }
+
+        Font font = _resources.Fonts.Get(text.FontPath);
+        float size = text.FontSize * MathF.Abs(item.Scale.Y);
+        float spacing = size / 20f;
+        string[] lines = text.Content.Split('\n');
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * lines.Length;
+        (float ax, float ay) = Text.AlignmentFactors(text.Alignment);
+        UiRect r = item.Rect;
+        float y = r.Y + ((r.Height - blockHeight) * ay);
+        Raylib_cs.Color tint = item.Tint.ToRaylib();
+        foreach (string line in lines)
+        {
+            Vector2 measured = Raylib_cs.Raylib.MeasureTextEx(font, line, size, spacing);
+            float x = r.X + ((r.Width - measured.X) * ax);
+            Raylib_cs.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) * 0.5f))), size, spacing, tint);
+            y += lineHeight;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Runs a world in a native window: one <see cref="World.Tick"/> per drawn frame with the real
+/// time since the last one.</summary>
+public sealed class WindowHost
+{
+    private readonly WindowOptions _options;
+
+    public WindowHost(WindowOptions options) => _options = options;
+
+    /// <summary>Timings of the frames run, for --bench-frames.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Opens the window and the sound device, lets <paramref name="boot"/> fill the world, and runs it.</summary>
+    /// <returns>0 when the run ended normally; 1 when a requested screenshot could not be written.</returns>
+    public int Run(World world, Action<World> boot)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
+        Rlgl.SetClipPlanes(0.5, 500);
+        try
+        {
+            world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
+            Engine.UI.UiInput.Of(world);
+            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
+            world.AddService(renderer);
+            world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            boot(world);
+            return Loop(world, renderer);
+        }
+        finally
+        {
+            world.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(World world, SceneRenderer renderer)
+    {
+        long last = Stopwatch.GetTimestamp();
+        int frame = 0;
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            frame++;
+            bool lastFrame = _options.Frames > 0 && frame >= _options.Frames;
+            if (lastFrame && _options.ScreenshotPath is { } shot)
+            {
+                renderer.RequestScreenshot(shot);
+            }
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+
+            PointerFeed.Feed(world);
+            Raylib_cs.Raylib.BeginDrawing();
+            long tickStart = Stopwatch.GetTimestamp();
+            world.Tick(frame == 1 ? 1f / 60f : delta);
+            double tick = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
+            Raylib_cs.Raylib.EndDrawing();
+
+            if (frame > 1)
+            {
+                Stats.Add(delta, Math.Max(0.0, tick - renderer.LastDrawSeconds));
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        return _options.ScreenshotPath is not null && renderer.ScreenshotError is not null ? 1 : 0;
+    }
+}

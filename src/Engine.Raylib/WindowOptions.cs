@@ -1,0 +1,23 @@
+namespace Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Pellar";
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>0 runs until the window is closed.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>PNG written after the last frame of a run of <see cref="Frames"/> frames.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames per second to aim for; 0 draws as fast as it can.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    public required string ContentRoot { get; init; }
+}
