@@ -117,8 +117,15 @@ public sealed class PreferenceStore
         catch (JsonException ex)
         {
             _values.Clear();
-            string aside = MoveAside();
-            _log.Warn($"Preferences file {FilePath} is corrupt ({ex.Message}); moved to {aside}, starting empty.");
+            try
+            {
+                string aside = MoveAside();
+                _log.Warn($"Preferences file {FilePath} is corrupt ({ex.Message}); moved to {aside}, starting empty.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"Preferences file {FilePath} is corrupt ({ex.Message}) and could not be moved aside ({moveEx.Message}); starting empty.");
+            }
         }
     }
 
