@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Raylib;
-using Engine.Storage;
+using Engine.Content;
+using Engine.Hosting;
 
 namespace App;
 
@@ -31,27 +32,43 @@ public static class AppMain
             return ExitOk;
         }
 
-        string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"Pellar: {why}");
             return ExitNoDisplay;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        using var world = new World();
+        World world;
         try
         {
-            return options.Headless ? RunHeadless(world, options, contentRoot, dataDir) : RunWindow(world, options, contentRoot, dataDir);
+            world = HostSetup.CreateWorld(new HostOptions
+            {
+                DataFolder = options.DataDir,
+                GameAssemblies = GameBoot.Assemblies,
+            });
         }
-        catch (StartupException ex)
+        catch (Exception ex) when (ex is SceneLoadException or DirectoryNotFoundException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Pellar: {ex.Message}");
             return ExitFailed;
         }
+
+        using (world)
+        {
+            HostPaths paths = world.Services.Require<HostPaths>();
+            try
+            {
+                return options.Headless ? RunHeadless(world, options, paths) : RunWindow(world, options, paths);
+            }
+            catch (Exception ex) when (ex is StartupException or SceneLoadException)
+            {
+                Console.Error.WriteLine($"Pellar: {ex.Message}");
+                return ExitFailed;
+            }
+        }
     }
 
-    private static int RunWindow(World world, AppOptions options, string contentRoot, string dataDir)
+    private static int RunWindow(World world, AppOptions options, HostPaths paths)
     {
         var host = new WindowHost(new WindowOptions
         {
@@ -61,9 +78,9 @@ public static class AppMain
             Frames = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
-            ContentRoot = contentRoot,
+            ContentRoot = paths.ContentRoot,
         });
-        int code = host.Run(world, w => Boot(w, options, contentRoot, dataDir));
+        int code = host.Run(world, w => Boot(w, options, paths));
         if (options.BenchFrames > 0)
         {
             Console.WriteLine(host.Stats.Summary());
@@ -72,9 +89,9 @@ public static class AppMain
         return code;
     }
 
-    private static int RunHeadless(World world, AppOptions options, string contentRoot, string dataDir)
+    private static int RunHeadless(World world, AppOptions options, HostPaths paths)
     {
-        Boot(world, options, contentRoot, dataDir);
+        Boot(world, options, paths);
         int frames = options.FrameLimit > 0 ? options.FrameLimit : 600;
         var stats = new FrameStats();
         for (int i = 0; i < frames; i++)
@@ -93,9 +110,9 @@ public static class AppMain
         return ExitOk;
     }
 
-    private static void Boot(World world, AppOptions options, string contentRoot, string dataDir)
+    private static void Boot(World world, AppOptions options, HostPaths paths)
     {
-        GameBoot.Register(world, contentRoot, dataDir);
+        GameBoot.Register(world, paths);
         SceneManager scenes = world.Scenes;
         if (options.TestScene is { } name)
         {

@@ -1,15 +1,18 @@
+using System.Reflection;
 using Engine;
+using Engine.Hosting;
 
 namespace App;
 
-/// <summary>Where the game joins the engine: registers what it needs on a fresh world and fills the build order.</summary>
-/// <remarks>The game fills this in; until it does, the App falls back to its built-in demo scene.</remarks>
+/// <summary>Where the game joins the engine: the assemblies whose component types content may name, and
+/// what the game registers on a fresh world before its first scene loads.</summary>
 public static class GameBoot
 {
-    public static void Register(World world, string contentRoot, string dataDir)
+    public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(Pellar.LevelManager).Assembly];
+
+    public static void Register(World world, HostPaths paths)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(contentRoot);
-        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(paths);
     }
 }

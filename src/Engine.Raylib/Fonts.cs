@@ -21,7 +21,7 @@ internal sealed class Fonts(string contentRoot, Log log) : IDisposable
         Font font = Raylib_cs.Raylib.GetFontDefault();
         try
         {
-            string full = AssetPath.Resolve(contentRoot, path);
+            string full = Engine.Content.ContentPath.ToFull(contentRoot, path);
             if (File.Exists(full))
             {
                 Font loaded = Raylib_cs.Raylib.LoadFontEx(full, RasterSize, Codepoints, Codepoints.Length);

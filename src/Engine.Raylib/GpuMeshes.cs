@@ -48,7 +48,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         RMesh? result = null;
         try
         {
-            result = Upload(ObjReader.Read(AssetPath.Resolve(contentRoot, path)));
+            result = Upload(ObjReader.Read(Engine.Content.ContentPath.ToFull(contentRoot, path)));
         }
         catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException)
         {

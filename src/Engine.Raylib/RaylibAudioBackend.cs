@@ -87,7 +87,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Sound? result = null;
         try
         {
-            string full = AssetPath.Resolve(_contentRoot, clip.Path);
+            string full = Engine.Content.ContentPath.ToFull(_contentRoot, clip.Path);
             if (!File.Exists(full))
             {
                 _log.Error($"sound '{clip.Path}': no such file in content");

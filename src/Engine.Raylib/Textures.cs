@@ -22,7 +22,7 @@ internal sealed class Textures(string contentRoot, Log log) : IDisposable
         Texture2D? result = null;
         try
         {
-            string full = AssetPath.Resolve(contentRoot, path);
+            string full = Engine.Content.ContentPath.ToFull(contentRoot, path);
             if (!File.Exists(full))
             {
                 log.Error($"texture '{path}': no such file in content");

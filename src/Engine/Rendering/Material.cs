@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>How a surface looks: a colour, an optional texture with offset and scale, and named floats
 /// that shaders (and tweens) read.</summary>
-public sealed class Material
+public sealed class Material : IFloatProperties
 {
     public const string MainTexture = "_MainTex";
 

@@ -4,16 +4,18 @@ namespace Engine;
 /// until <see cref="Material"/> is read, which gives it an instance of its own.</summary>
 public abstract class Renderer : Component
 {
-    private Material? _shared;
+    // Content sets this to a material file; code uses SharedMaterial or Material.
+    [Serialized]
+    private Material? _material;
     private bool _ownsMaterial;
 
     /// <summary>The material as assigned; changes show on every renderer sharing it.</summary>
     public Material SharedMaterial
     {
-        get => _shared ??= new Material();
+        get => _material ??= new Material();
         set
         {
-            _shared = value;
+            _material = value;
             _ownsMaterial = false;
         }
     }
@@ -25,15 +27,15 @@ public abstract class Renderer : Component
         {
             if (!_ownsMaterial)
             {
-                _shared = SharedMaterial.Clone();
+                _material = SharedMaterial.Clone();
                 _ownsMaterial = true;
             }
 
-            return _shared!;
+            return _material!;
         }
         set
         {
-            _shared = value;
+            _material = value;
             _ownsMaterial = true;
         }
     }

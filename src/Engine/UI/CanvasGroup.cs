@@ -2,8 +2,9 @@ namespace Engine.UI;
 
 /// <summary>Fades and switches input for a whole subtree: children multiply their alpha by it, and
 /// lose interaction or raycast blocking when any group above them turns it off.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
+    [Serialized]
     private float _alpha = 1f;
 
     public float Alpha

@@ -1,9 +1,16 @@
 namespace Engine.UI;
 
 /// <summary>Something visible on a canvas: an image or a text.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
-    public Color Color = Color.White;
+    [Serialized]
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>Whether the pointer can hit it; a hit counts as "over the interface" and stops swipes below.</summary>
     public bool RaycastTarget = true;
