@@ -37,7 +37,8 @@ public static class HostSetup
             types.Register(assembly);
         }
 
-        world.AddService(new AssetStore(contentRoot));
+        AssetStore assets = world.AddService(new AssetStore(contentRoot));
+        MediaAssets.Register(assets.Loaders);
         world.AddService(new PreferenceStore(dataFolder, log));
         BuildOrderFile.Apply(world, contentRoot, BuildOrderFile.Load(contentRoot));
         world.AddService(new HostPaths(contentRoot, dataFolder));
