@@ -208,15 +208,25 @@ public sealed class SplineTests
         Assert.False(mover.HasSpline);
     }
 
+    private sealed class DropsSplineOnFirstFrame : Component
+    {
+        protected override void OnFirstFrame() => GetComponent<SplineController>()!.Spline = null;
+    }
+
     [Fact]
-    public void Spline_set_in_content_places_on_the_first_frame_and_standing_still_leaves_the_object_free()
+    public void Spline_set_in_content_is_joined_after_first_frames_and_standing_still_leaves_the_object_free()
     {
         using var world = new World();
         SplineController mover = world.CreateObject("runner").AddComponent<SplineController>();
         mover.spline = MakeSpline(world, new Vector3(3, 0, 0), new Vector3(3, 0, 10));
+        SceneObject free = world.CreateObject("free");
+        free.Transform.Position = new Vector3(-4, 0, 0);
+        free.AddComponent<SplineController>().spline = mover.spline;
+        free.AddComponent<DropsSplineOnFirstFrame>();
 
         world.Tick(0.1f);
         Assert.Equal(new Vector3(3, 0, 0), mover.Transform.Position);
+        Assert.Equal(new Vector3(-4, 0, 0), free.Transform.Position);
 
         // Speed 0: someone else may move the object.
         mover.Transform.Position = new Vector3(7, 0, 7);

@@ -4,9 +4,10 @@ namespace Engine;
 
 /// <summary>Moves its object along a spline at a speed in world units per second.</summary>
 /// <remarks>
-/// <para>Assigning a spline places the object at <see cref="StartPosition"/> at once; a spline set in the
-/// scene file is placed on the first frame. After that the object is only moved while the speed is not
-/// zero, so other movers (free walking, tweens) may move it while it stands.</para>
+/// <para>Assigning a spline places the object at <see cref="StartPosition"/> at once. A spline set in the
+/// scene file is joined at the first update after every first-frame step, so a component that drops the
+/// spline in its own first frame leaves the object where the scene put it. After that the object is only
+/// moved while the speed is not zero, so other movers (free walking, tweens) may move it while it stands.</para>
 /// <para><see cref="EndReached"/> is raised once per arrival at the end: again only after the position
 /// has left the end (set back, a new spline) or, in <see cref="SplineEndMode.Loop"/>, at each wrap.</para>
 /// </remarks>
@@ -143,17 +144,9 @@ public sealed class SplineController : Component
         }
     }
 
-    protected internal override void OnFirstFrame()
-    {
-        if (float.IsNaN(_relative))
-        {
-            _relative = Math.Clamp(startPosition, 0f, 1f);
-            ApplyPose();
-        }
-    }
-
     protected internal override void OnFrame()
     {
+        JoinContentSpline();
         if (updatePhase == SplineUpdatePhase.Frame)
         {
             Advance(World.Time.DeltaTime);
@@ -162,9 +155,19 @@ public sealed class SplineController : Component
 
     protected internal override void OnPhysicsStep()
     {
+        JoinContentSpline();
         if (updatePhase == SplineUpdatePhase.PhysicsStep)
         {
             Advance(FrameTime.PhysicsStep);
+        }
+    }
+
+    private void JoinContentSpline()
+    {
+        if (float.IsNaN(_relative) && HasSpline)
+        {
+            _relative = Math.Clamp(startPosition, 0f, 1f);
+            ApplyPose();
         }
     }
 
