@@ -1,14 +1,24 @@
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests;
 
-/// <summary>A fresh world per test: game state that lasts a run lives on it, so nothing leaks between tests.</summary>
+/// <summary>A fresh world per test, set up like the game's (project settings, build order, assets,
+/// preferences) with its data folder in a temp folder. Game state that lasts a run lives on the world,
+/// so nothing leaks between tests.</summary>
 public abstract class GameFixture : IDisposable
 {
     protected GameFixture()
     {
-        World = new World(log: new Log { WriteToStderr = false, Captured = [] });
         DataFolder = Path.Combine(Path.GetTempPath(), "pellar-tests", Guid.NewGuid().ToString("N"));
+        World = HostSetup.CreateWorld(new HostOptions
+        {
+            DataFolder = DataFolder,
+            GameAssemblies = [typeof(Pellar.GameTime).Assembly],
+            LogToStderr = false,
+            LogToFile = false,
+        });
+        World.Log.Captured = [];
     }
 
     protected World World { get; }

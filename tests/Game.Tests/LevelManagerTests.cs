@@ -5,8 +5,6 @@ namespace Game.Tests;
 
 public sealed class LevelManagerTests : GameFixture
 {
-    public LevelManagerTests() => World.AddService(new PreferenceStore(DataFolder));
-
     [Fact]
     public void Fresh_install_reads_nothing_passed_and_stores_nothing()
     {
