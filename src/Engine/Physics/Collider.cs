@@ -10,9 +10,9 @@ namespace Engine;
 public abstract class Collider : Component
 {
     // Content names; the properties below are the way to change them while running.
-    private bool isTrigger;
-    private PhysicsMaterial? material;
-    private Vector3 center;
+    [Serialized] private bool isTrigger;
+    [Serialized] private PhysicsMaterial? material;
+    [Serialized] private Vector3 center;
 
     private PhysicsWorld? _physics;
 

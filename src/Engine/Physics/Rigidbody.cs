@@ -22,13 +22,13 @@ public enum RigidbodyInterpolation
 public sealed class Rigidbody : Component
 {
     // Content names; the properties are the way to change them while running.
-    private float mass = 1f;
-    private float drag;
-    private float angularDrag = 0.05f;
-    private bool useGravity = true;
-    private bool isKinematic;
-    private RigidbodyInterpolation interpolation;
-    private bool continuousCollision = true;
+    [Serialized] private float mass = 1f;
+    [Serialized] private float drag;
+    [Serialized] private float angularDrag = 0.05f;
+    [Serialized] private bool useGravity = true;
+    [Serialized] private bool isKinematic;
+    [Serialized] private RigidbodyInterpolation interpolation;
+    [Serialized] private bool continuousCollision = true;
 
     private PhysicsWorld? _physics;
     private Vector3 _storedVelocity;
