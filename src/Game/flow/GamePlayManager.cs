@@ -1,0 +1,101 @@
+using Engine;
+using Orvane.Core.Patterns.Creational;
+using Pellar.UI.Panels;
+
+namespace Pellar;
+
+/// <summary>The level flow: opens, restarts, and ends levels with success or failure.</summary>
+/// <remarks>A scene singleton kept across scene loads. The flow events belong to the run (the world).</remarks>
+public class GamePlayManager : Singleton<GamePlayManager>
+{
+    public const string TIME_SPEED_MULTIPLIER = "_TimeSpeedMultiplier";
+
+    private IngameUI? _ingameUI;
+    public int CurrentLevel;
+
+    public static event Action OnFail
+    {
+        add => GameSession.Of(World.Current).LevelFailed += value;
+        remove => GameSession.Of(World.Current).LevelFailed -= value;
+    }
+
+    public static event Action OnSuccess
+    {
+        add => GameSession.Of(World.Current).LevelSucceeded += value;
+        remove => GameSession.Of(World.Current).LevelSucceeded -= value;
+    }
+
+    private IngameUI IngameUI
+    {
+        get
+        {
+            if (_ingameUI is null)
+            {
+                _ingameUI = World.FindFirst<IngameUI>()
+                    ?? throw new InvalidOperationException("The loaded scene has no active IngameUI.");
+            }
+
+            return _ingameUI;
+        }
+    }
+
+    protected override void OnFirstFrame() => RenderSettings.Of(World).SetGlobalFloat(TIME_SPEED_MULTIPLIER, 1f);
+
+    public void OpenLevel(int buildIndex)
+    {
+        CurrentLevel = buildIndex;
+        if (buildIndex != 0)
+        {
+            Track(EventTokenData.LevelStart, buildIndex);
+        }
+
+        World.Scenes.LoadSceneAsync(buildIndex, _ => GameTime.Start());
+    }
+
+    public void Restart()
+    {
+        World.Tweens().Clear(resetSettings: true);
+        World.Scenes.LoadSceneAsync(World.Scenes.ActiveBuildIndex, _ => GameTime.Start());
+    }
+
+    public void LevelFail()
+    {
+        IngameUI ui = IngameUI;
+        ui.RetryPanel.GetComponent<AudioSource>()?.Play();
+        ui.RetryPanel.Open();
+        ui.IngamePanel.Close();
+        GameTime.Pause();
+        GameSession.Of(World).LevelFailed?.Invoke();
+        Track(EventTokenData.LevelFail, World.Scenes.ActiveBuildIndex);
+    }
+
+    public void LevelSuccess()
+    {
+        IngameUI ui = IngameUI;
+        ui.EndPanel.Open();
+        ui.IngamePanel.Close();
+        ui.Take3Star();
+        LevelManager.PassLevel(CurrentLevel);
+        GameSession.Of(World).LevelSucceeded?.Invoke();
+        GameTime.Pause();
+        Track(EventTokenData.LevelSuccess, World.Scenes.ActiveBuildIndex);
+    }
+
+    private void Track(string[] table, int buildIndex)
+    {
+        string? token = EventTokenData.For(table, buildIndex);
+        AnalyticsEventQueue? queue = World.Services.Get<AnalyticsEventQueue>();
+        if (token is null)
+        {
+            World.Log.Warn($"No analytics token for build index {buildIndex}.");
+        }
+        else if (queue is null)
+        {
+            World.Log.Warn($"No analytics queue is set up; event {token} not recorded.");
+        }
+        else
+        {
+            queue.Track(token);
+        }
+    }
+}

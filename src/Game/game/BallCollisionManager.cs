@@ -1,0 +1,136 @@
+using System.Collections;
+using Engine;
+using Orvane.Core.Patterns.Creational;
+
+namespace Pellar;
+
+/// <summary>The ball's trigger contacts: a team-mate catches it, the first touch of the net wins the level.</summary>
+public class BallCollisionManager : Component, ITriggerListener
+{
+    private const float SUCCESS_DELAY = 1f;
+    private const float NO_DRIBBLE_FROM = 0.997f;
+
+    private static readonly int Idle = AnimatorParams.Id("idle");
+    private static readonly int Dribbling = AnimatorParams.Id("dribbling");
+
+    private bool _net;
+    private BallBehaviour _behaviour = null!;
+    private Rigidbody? _rigidbody;
+
+    internal bool EnteredNet => _net;
+
+    internal Rigidbody? Body => _rigidbody;
+
+    protected override void OnCreate()
+    {
+        _behaviour = GetComponent<BallBehaviour>()!;
+        _rigidbody = GetComponent<Rigidbody>();
+    }
+
+    public void OnTriggerBegin(Collider other)
+    {
+        if (other.SceneObject.CompareTag("TeamA"))
+        {
+            CharacterManagement? character = other.GetComponentInParent<CharacterManagement>();
+            if (character is not null)
+            {
+                HandleCollisionWithCharacter(character);
+            }
+        }
+
+        if (other.SceneObject.CompareTag("Net") && !_net)
+        {
+            _net = true;
+            SphereCollider? sphere = GetComponentInChildren<SphereCollider>(includeInactive: true);
+            if (sphere is not null)
+            {
+                sphere.Material = null;
+            }
+
+            Invoke(nameof(InvokeSuccess), SUCCESS_DELAY);
+        }
+    }
+
+    public void OnTriggerEnd(Collider other)
+    {
+    }
+
+    public void HandleCollisionWithCharacter(CharacterManagement character)
+    {
+        character.GainBall();
+        _behaviour.ToggleCollider(false);
+        if (character.isThisAI)
+        {
+            _behaviour.Owner = character;
+            if (character.freeRotation)
+            {
+                character.isFree = false;
+                character.freeRotation = false;
+            }
+        }
+        else
+        {
+            _behaviour.Owner = character;
+            if (character.behaviourState != Behaviours.Head && character.HasSpline &&
+                character.SplineController.RelativePosition < NO_DRIBBLE_FROM)
+            {
+                _behaviour.PlayDribblingAnimation();
+            }
+
+            if (character.isFree && character.spline is null)
+            {
+                character.isFree = false;
+            }
+            else if (character.behaviourState != Behaviours.Head)
+            {
+                character.GetComponentInChildren<Animator>()?.SetTrigger(Idle);
+            }
+
+            character.freeRotation = false;
+        }
+
+        character.ActionController();
+        StartRoutine(AttachToPlayerDelayed(character));
+    }
+
+    private IEnumerator AttachToPlayerDelayed(CharacterManagement character)
+    {
+        yield return Wait.EndOfFrame;
+        _behaviour.AttachToCharacter(character);
+        character.onHasBall.Invoke();
+    }
+
+    public void InvokeSuccess() => Singleton<GamePlayManager>.Instance.LevelSuccess();
+
+    /// <summary>Pins the ball to a player at once: no glide, no owner change.</summary>
+    public void BallCondition(CharacterManagement character)
+    {
+        _behaviour.ToggleCollider(false);
+        Transform.SetParent(character.Transform);
+        if (!character.isThisAI && character.behaviourState != Behaviours.Head)
+        {
+            Animator? animator = GetComponent<Animator>();
+            if (animator is not null)
+            {
+                animator.Enabled = true;
+                animator.SetBool(Dribbling, true);
+            }
+        }
+
+        character.ActionController();
+    }
+
+    public void CheckPointCondition()
+    {
+        DestroyChildrenOf("InputPos");
+        DestroyChildrenOf("InputPos2");
+    }
+
+    private void DestroyChildrenOf(string name)
+    {
+        for (int i = 0; i < World.FindObject(name)!.Transform.ChildCount; i++)
+        {
+            Destroy(World.FindObject(name)!.Transform.GetChild(i).SceneObject);
+        }
+    }
+}

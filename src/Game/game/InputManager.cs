@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Pellar;
+
+/// <summary>The swipe input: records the user's line on the pitch and judges it against the holder's
+/// send position. The outcomes live in <c>InputManager.Outcomes</c>.</summary>
+/// <remarks>All measures are on the "Stadium" surfaces in world units; the pointer's screen position only
+/// feeds the camera ray. Runs while the game is paused: nothing here depends on the time scale.</remarks>
+public partial class InputManager : Component
+{
+    private const float PRESS_RAY_LENGTH = 100f;
+    private const float DRAG_RAY_LENGTH = 1000f;
+    private const float TRAIL_HEIGHT = 0.1f;
+    private static readonly int Dribbling = AnimatorParams.Id("dribbling");
+
+    public TrailRenderer? _trailRenderer;
+    private Ray _ray;
+    private RaycastHit _hit;
+    public bool inputTime;
+    private bool _draw;
+    public Transform? inputPos;
+    public Transform? inputPos2;
+    private BallBehaviour _ball = null!;
+    private Camera? _camera;
+    public SceneEvent onFailShootSceneEvent = new();
+    public SceneEvent onSuccessShootSceneEvent = new();
+    private EndPointIndicator? _endpointIndicator;
+    private bool isInRange;
+    private int _stadiumMask;
+
+    public event Action<Vector3>? OnFailShoot;
+
+    internal bool Drawing => _draw;
+
+    internal bool IsInRange => isInRange;
+
+    internal RaycastHit LastHit => _hit;
+
+    protected override void OnCreate()
+    {
+        _camera = Camera.FindMain(World);
+        _trailRenderer?.SceneObject.SetActive(false);
+        _ball = World.FindFirst<BallBehaviour>()!;
+        _endpointIndicator = World.FindFirst<EndPointIndicator>();
+        _stadiumMask = World.Settings.LayerMask("Stadium");
+    }
+
+    protected override void OnFrame()
+    {
+        if (!inputTime || _camera is null)
+        {
+            return;
+        }
+
+        Pointer pointer = World.Pointer;
+        _ray = _camera.ScreenPointToRay(pointer.Position);
+        CharacterManagement owner = _ball.Owner!;
+        bool overUi = UiInput.Of(World).IsPointerOverUI();
+
+        if (pointer.WentDown && !overUi && Physics.Raycast(_ray, out _hit, PRESS_RAY_LENGTH, _stadiumMask))
+        {
+            bool onIndicator = _hit.Collider.SceneObject.CompareTag("Indicator");
+            if (onIndicator)
+            {
+                isInRange = true;
+            }
+            else if (!isInRange)
+            {
+                return;
+            }
+
+            if (onIndicator && _trailRenderer is not null)
+            {
+                _draw = true;
+                _trailRenderer.Emitting = true;
+                _trailRenderer.Clear();
+                _trailRenderer.Enabled = true;
+            }
+        }
+
+        if (!_draw)
+        {
+            return;
+        }
+
+        if (pointer.Held && !overUi &&
+            Physics.Raycast(_ray, out _hit, DRAG_RAY_LENGTH, _stadiumMask, TriggerHits.Ignore) &&
+            _trailRenderer is not null)
+        {
+            _trailRenderer.Transform.Position = new Vector3(_hit.Point.X, TRAIL_HEIGHT, _hit.Point.Z);
+            _trailRenderer.SceneObject.SetActive(true);
+        }
+
+        if (!pointer.WentUp || !Physics.Raycast(_ray, out _hit, float.PositiveInfinity, _stadiumMask))
+        {
+            return;
+        }
+
+        Judge(owner, _hit.Point);
+    }
+
+    // Reused between lines; a swipe lays down a few dozen points.
+    private Vector3[] _trailBuffer = new Vector3[64];
+
+    private ReadOnlySpan<Vector3> TrailPoints()
+    {
+        if (_trailRenderer is null)
+        {
+            return [];
+        }
+
+        if (_trailBuffer.Length < _trailRenderer.PositionCount)
+        {
+            _trailBuffer = new Vector3[_trailRenderer.PositionCount * 2];
+        }
+
+        int n = _trailRenderer.GetPositions(_trailBuffer);
+        return _trailBuffer.AsSpan(0, n);
+    }
+
+    private void Judge(CharacterManagement owner, Vector3 release)
+    {
+        _draw = false;
+        ReadOnlySpan<Vector3> trail = TrailPoints();
+        var tolerance = new SwipeTolerance(owner.DrawThreshold, owner.DrawThresholdAngle, owner.CurveCheck, owner.ShootEndPointRadiusMultiplier);
+        SwipeResult result = SwipeJudgement.Judge(trail, release, owner.Transform.Position, owner.ballSendPosition!.Position, tolerance);
+
+        if (result.Verdict == SwipeVerdict.Discard)
+        {
+            _draw = true;
+            if (_trailRenderer is not null)
+            {
+                _trailRenderer.Clear();
+                _trailRenderer.Enabled = false;
+            }
+
+            return;
+        }
+
+        owner.indicator?.SetActive(false);
+        inputTime = false;
+        _ball.GetComponent<Animator>()?.SetBool(Dribbling, false);
+        _ball.ToggleCollider(true);
+        _trailRenderer?.SceneObject.SetActive(false);
+        owner.onBallSendInput.Invoke();
+
+        if (result.Verdict == SwipeVerdict.Success)
+        {
+            SuccessShoot(result.Length);
+        }
+        else
+        {
+            _ball.Detach();
+            FailShoot(Math.Normalized(result.Swipe), result.Length);
+        }
+
+        if (owner.IsShooter)
+        {
+            _endpointIndicator?.SceneObject.SetActive(false);
+        }
+
+        GameTime.Start();
+    }
+}

@@ -1,0 +1,115 @@
+using Engine;
+using Orvane.Core.Patterns.Creational;
+
+namespace Pellar;
+
+public enum LevelOutcome
+{
+    Running,
+    Success,
+    Fail,
+}
+
+/// <summary>Plays one level headless from its opening to its result, with an automatic player at the input moments.</summary>
+public sealed class LevelRun : IDisposable
+{
+    private readonly World _world;
+    private readonly Action _onSuccess;
+    private readonly Action _onFail;
+    private double _startGameTime;
+    private double _startRealTime;
+
+    public LevelRun(World world, AutoPlayer player)
+    {
+        _world = world;
+        Player = player;
+        _onSuccess = () => Finish(LevelOutcome.Success);
+        _onFail = () => Finish(LevelOutcome.Fail);
+        GamePlayManager.OnSuccess += _onSuccess;
+        GamePlayManager.OnFail += _onFail;
+    }
+
+    public AutoPlayer Player { get; }
+
+    public LevelOutcome Outcome { get; private set; }
+
+    /// <summary>Game seconds from the level's start to its result.</summary>
+    public double GameSeconds { get; private set; }
+
+    /// <summary>Real seconds from the level's start to its result.</summary>
+    public double RealSeconds { get; private set; }
+
+    /// <summary>Opens the level through the level flow and waits for its scene.</summary>
+    public void Open(int buildIndex, float delta = 1f / 60f)
+    {
+        Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
+        while (_world.Scenes.ActiveBuildIndex != buildIndex)
+        {
+            _world.Tick(delta);
+        }
+
+        MarkStart();
+    }
+
+    /// <summary>Restarts the level being played and waits for the reload.</summary>
+    public void Restart(float delta = 1f / 60f)
+    {
+        Scene before = _world.Scenes.ActiveScene;
+        Outcome = LevelOutcome.Running;
+        Singleton<GamePlayManager>.Instance.Restart();
+        while (ReferenceEquals(_world.Scenes.ActiveScene, before))
+        {
+            _world.Tick(delta);
+        }
+
+        MarkStart();
+    }
+
+    /// <summary>Ticks until the level has a result or <paramref name="maxRealSeconds"/> have passed.</summary>
+    public LevelOutcome Play(float maxRealSeconds = 120f, float delta = 1f / 60f)
+    {
+        int frames = (int)(maxRealSeconds / delta);
+        for (int i = 0; i < frames && Outcome == LevelOutcome.Running; i++)
+        {
+            Player.BeforeTick();
+            _world.Tick(delta);
+        }
+
+        return Outcome;
+    }
+
+    /// <summary>Ticks a fixed stretch of real time, the automatic player included.</summary>
+    public void Run(float realSeconds, float delta = 1f / 60f)
+    {
+        int frames = (int)System.Math.Round(realSeconds / delta);
+        for (int i = 0; i < frames; i++)
+        {
+            Player.BeforeTick();
+            _world.Tick(delta);
+        }
+    }
+
+    public void Dispose()
+    {
+        GamePlayManager.OnSuccess -= _onSuccess;
+        GamePlayManager.OnFail -= _onFail;
+    }
+
+    private void MarkStart()
+    {
+        _startGameTime = _world.Time.GameTime;
+        _startRealTime = _world.Time.RealTime;
+    }
+
+    private void Finish(LevelOutcome outcome)
+    {
+        if (Outcome != LevelOutcome.Running)
+        {
+            return;
+        }
+
+        Outcome = outcome;
+        GameSeconds = _world.Time.GameTime - _startGameTime;
+        RealSeconds = _world.Time.RealTime - _startRealTime;
+    }
+}

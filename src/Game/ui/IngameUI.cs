@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Pellar.UI.Panels;
+
+namespace Pellar;
+
+/// <summary>The level's HUD: its three panels, the match clock, and the stars of a won level.</summary>
+public class IngameUI : Component
+{
+    private const float PAUSED_AT_OR_BELOW = 0.01f;
+    private const float MINUTE_ROLLOVER = 59.5f;
+    private const float STAR_TWEEN = 0.3f;
+
+    [Serialized] private SceneObject? _starParent;
+    [Serialized] private Text? _timerText;
+    private float _secondTimer;
+    private float _minuteTimer;
+    private float _startMinute;
+    private float _startSeconds;
+
+    public RetryGamePanel RetryPanel { get; private set; } = null!;
+
+    public EndGamePanel EndPanel { get; private set; } = null!;
+
+    public IngamePanel IngamePanel { get; private set; } = null!;
+
+    internal float Minutes => _minuteTimer;
+
+    internal float Seconds => _secondTimer;
+
+    protected override void OnCreate()
+    {
+        RetryPanel = GetComponentInChildren<RetryGamePanel>()!;
+        EndPanel = GetComponentInChildren<EndGamePanel>()!;
+        IngamePanel = GetComponentInChildren<IngamePanel>()!;
+    }
+
+    protected override void OnFirstFrame() => SetStartTimer();
+
+    protected override void OnFrame() => SetTimer();
+
+    /// <summary>Two digits at least, rounded: 5 shows as 05, 7.6 as 08.</summary>
+    internal static string TwoDigits(float value) => value.ToString("00", CultureInfo.InvariantCulture);
+
+    private void SetStartTimer()
+    {
+        // A level opened without a match record (a direct start) runs its clock from 00 : 00.
+        int[] start = MatchDetails.ActiveMatchDetails?.StartTime ?? [0, 0];
+        _startMinute = start[0];
+        _startSeconds = start[1];
+        ShowClock(_startMinute, _startSeconds);
+        _secondTimer = _startSeconds;
+        _minuteTimer = _startMinute;
+    }
+
+    private void SetTimer()
+    {
+        if (World.Time.TimeScale <= PAUSED_AT_OR_BELOW)
+        {
+            return;
+        }
+
+        if (_secondTimer < MINUTE_ROLLOVER)
+        {
+            _secondTimer += World.Time.DeltaTime;
+        }
+        else
+        {
+            _minuteTimer += 1f;
+            _secondTimer = 0f;
+        }
+
+        ShowClock(_minuteTimer, _secondTimer);
+    }
+
+    private void ShowClock(float minutes, float seconds)
+    {
+        if (_timerText is not null)
+        {
+            _timerText.Content = TwoDigits(minutes) + " : " + TwoDigits(seconds);
+        }
+    }
+
+    public void Take3Star()
+    {
+        GameTime.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            StartRoutine(OpenStar(i));
+        }
+    }
+
+    private IEnumerator OpenStar(int index)
+    {
+        yield return Wait.RealSeconds((index * 0.5f) + 1f + 0.2f);
+        Image image = _starParent!.Transform.GetChild(index).GetChild(0).SceneObject.GetComponent<Image>()!;
+        image.SceneObject.SetActive(true);
+        image.Transform.LocalScale = new Vector3(2f);
+        image.Transform.TweenScale(1f, STAR_TWEEN).SetEase(Ease.OutExpo).SetUpdate(unscaled: true);
+        image.Transform.LocalEulerAngles = new Vector3(0f, 0f, -20f);
+        image.Transform.TweenLocalRotation(Vector3.Zero, STAR_TWEEN).SetUpdate(unscaled: true);
+        Color c = image.Color;
+        image.Color = new Color(c.R, c.G, c.B, 0f);
+        World.Tweens().Float(() => image.Color.A, a => image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, a), 1f, STAR_TWEEN)
+            .SetTarget(image).SetUpdate(unscaled: true);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Pellar.UI;
+
+/// <summary>The two sides, a clock time and the score of the active match: before the goal during play,
+/// after it on the end panel.</summary>
+public class Scoreboard : Component
+{
+    [Serialized] private Text? _homeText;
+    [Serialized] private Text? _awayText;
+    [Serialized] private Text? _timeText;
+    [Serialized] private Text? _scoreText;
+    public bool isEndScoreBoard;
+
+    protected override void OnFirstFrame() => UpdateUI();
+
+    /// <summary>The numbers shown: the club ("ZT") loses the replayed goal before it is scored.</summary>
+    public static (int Home, int Away) Score(MatchDetails match, bool afterGoal)
+    {
+        if (afterGoal)
+        {
+            return (match.scoreHome, match.scoreAway);
+        }
+
+        return string.Equals(match.away, "ZT", StringComparison.Ordinal)
+            ? (match.scoreHome, System.Math.Max(0, match.scoreAway - 1))
+            : (System.Math.Max(0, match.scoreHome - 1), match.scoreAway);
+    }
+
+    private void UpdateUI()
+    {
+        MatchDetails? match = MatchDetails.ActiveMatchDetails;
+        if (match is null)
+        {
+            return;
+        }
+
+        Set(_homeText, match.home);
+        Set(_awayText, match.away);
+        Set(_timeText, isEndScoreBoard ? match.goalTime : match.startTime);
+        (int home, int away) = Score(match, isEndScoreBoard);
+        Set(_scoreText, string.Format(CultureInfo.InvariantCulture, "{0} - {1}", home, away));
+    }
+
+    private static void Set(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Content = value;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+using Pellar;
+
+namespace Game.Tests;
+
+public sealed class HandOverTests : GameFixture
+{
+    private static readonly int Dribbling = AnimatorParams.Id("dribbling");
+
+    private TestLevel Level(bool ai = false, Behaviours behaviour = Behaviours.Pass, Vector3[]? path = null) =>
+        TestLevel.Load(World, l =>
+        {
+            CharacterManagement p = l.Player("P", new Vector3(0f, 0f, 5f), ai, path);
+            p.behaviourState = behaviour;
+        });
+
+    [Fact]
+    public void A_ball_rolling_into_a_team_mate_is_caught_and_attached_at_the_end_of_the_frame()
+    {
+        TestLevel level = Level();
+        CharacterManagement p = level.Players["P"];
+        var order = new List<string>();
+        level.Ball.onOwnerChange += () => order.Add("owner");
+        p.onHasBall.AddListener(() => order.Add($"hasBall parented={level.Ball.Transform.Parent == p.Transform}"));
+        level.Ball.Transform.Position = new Vector3(0f, 0.11f, 3f);
+        level.Ball.Rigidbody.Velocity = new Vector3(0f, 0f, 8f);
+        World.Run(0.5f);
+
+        Assert.Same(p, level.Ball.Owner);
+        Assert.Equal(["owner", "hasBall parented=True"], order);
+        Assert.True(level.Ball.Rigidbody.IsKinematic);
+        Assert.False(level.Ball.ContactCollider!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0.5f, Behaviours.Pass, true)]
+    [InlineData(0.998f, Behaviours.Pass, false)]
+    [InlineData(0.5f, Behaviours.Head, false)]
+    public void Dribbling_starts_only_before_the_spline_end_and_not_for_headers(float at, Behaviours behaviour, bool dribbles)
+    {
+        TestLevel level = Level(behaviour: behaviour, path: [new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 25f)]);
+        World.Tick(0.02f);
+        CharacterManagement p = level.Players["P"];
+        p.SplineController.RelativePosition = at;
+        level.Ball.GetComponent<BallCollisionManager>()!.HandleCollisionWithCharacter(p);
+        Assert.Equal(dribbles, level.Ball.GetComponent<Animator>()!.GetBool(Dribbling));
+    }
+
+    [Fact]
+    public void A_free_player_without_a_join_spline_stops_being_free_when_he_catches()
+    {
+        TestLevel level = Level();
+        CharacterManagement p = level.Players["P"];
+        World.Tick(0.02f);
+        p.isFree = true;
+        level.Ball.GetComponent<BallCollisionManager>()!.HandleCollisionWithCharacter(p);
+        Assert.False(p.isFree);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_computer_player_stops_being_free_only_after_his_spline_end(bool reachedEnd, bool stillFree)
+    {
+        TestLevel level = Level(ai: true);
+        CharacterManagement p = level.Players["P"];
+        World.Tick(0.02f);
+        p.isFree = true;
+        p.freeRotation = reachedEnd;
+        level.Ball.GetComponent<BallCollisionManager>()!.HandleCollisionWithCharacter(p);
+        Assert.Equal(stillFree, p.isFree);
+        Assert.False(p.freeRotation);
+    }
+}
