@@ -14,17 +14,18 @@ public sealed class Cloth : Component
     private float width = 7.32f;
     private float height = 2.44f;
     private ClothEdges pinnedEdges = ClothEdges.Top | ClothEdges.Left | ClothEdges.Right;
-    private int iterations = 6;
+    private int iterations = 4;
     private float damping = 0.02f;
     private bool useGravity = true;
     private ClothSphereColliderPair[] sphereColliders = [];
+
+    private ActiveSphere[] _activeSpheres = new ActiveSphere[4];
 
     private Vector3[] _positions = [];
     private Vector3[] _previous = [];
     private Vector3[] _rest = [];
     private bool[] _pinned = [];
-    private int[] _links = [];
-    private float[] _linkLengths = [];
+    private Link[] _links = [];
     private int[] _triangles = [];
 
     public int Columns => columns;
@@ -68,7 +69,18 @@ public sealed class Cloth : Component
 
     public bool IsPinned(int index) => _pinned[index];
 
-    public void SetPinned(int index, bool pinned) => _pinned[index] = pinned;
+    public void SetPinned(int index, bool pinned)
+    {
+        _pinned[index] = pinned;
+        for (int l = 0; l < _links.Length; l++)
+        {
+            Link link = _links[l];
+            if (link.A == index || link.B == index)
+            {
+                _links[l] = link with { WeightA = _pinned[link.A] ? 0f : 1f, WeightB = _pinned[link.B] ? 0f : 1f };
+            }
+        }
+    }
 
     /// <summary>Rebuilds the grid flat at the object's current pose.</summary>
     public void Build(int columnCount, int rowCount, float gridWidth, float gridHeight, ClothEdges pinned)
@@ -117,10 +129,14 @@ public sealed class Cloth : Component
             _positions[i] = moved;
         }
 
+        int spheres = GatherSpheres();
         for (int k = 0; k < iterations; k++)
         {
             SatisfyLinks();
-            PushOutOfSpheres();
+            if (spheres > 0)
+            {
+                PushOutOfSpheres(spheres);
+            }
         }
 
         Version++;
@@ -128,33 +144,41 @@ public sealed class Cloth : Component
 
     private void SatisfyLinks()
     {
-        for (int l = 0; l < _linkLengths.Length; l++)
+        Span<Vector3> positions = _positions;
+        foreach (ref readonly Link link in _links.AsSpan())
         {
-            int a = _links[2 * l];
-            int b = _links[(2 * l) + 1];
-            float wa = _pinned[a] ? 0f : 1f;
-            float wb = _pinned[b] ? 0f : 1f;
-            float w = wa + wb;
-            if (w == 0f)
+            ref Vector3 a = ref positions[link.A];
+            ref Vector3 b = ref positions[link.B];
+            Vector3 d = b - a;
+            float length2 = d.LengthSquared();
+            if (length2 < 1e-18f || link.WeightSum == 0f)
             {
                 continue;
             }
 
-            Vector3 d = _positions[b] - _positions[a];
-            float length = d.Length();
-            if (length < 1e-9f)
-            {
-                continue;
-            }
-
-            Vector3 correction = d * ((length - _linkLengths[l]) / (length * w));
-            _positions[a] += correction * wa;
-            _positions[b] -= correction * wb;
+            float length = MathF.Sqrt(length2);
+            Vector3 correction = d * ((length - link.Rest) / (length * link.WeightSum));
+            a += correction * link.WeightA;
+            b -= correction * link.WeightB;
         }
     }
 
-    private void PushOutOfSpheres()
+    /// <summary>The spheres near enough to matter this step, so that the iterations skip the rest.</summary>
+    private int GatherSpheres()
     {
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (Vector3 p in _positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        // The links move particles a little during the iterations; a margin keeps that from mattering.
+        Vector3 margin = new(0.1f * MathF.Max(width, height));
+        min -= margin;
+        max += margin;
+        int count = 0;
         foreach (ClothSphereColliderPair pair in sphereColliders)
         {
             if (!IsUsable(pair.First))
@@ -162,11 +186,38 @@ public sealed class Cloth : Component
                 continue;
             }
 
-            Vector3 c1 = pair.First!.WorldCenter;
-            float r1 = pair.First.WorldRadius;
+            var s = new ActiveSphere { C1 = pair.First!.WorldCenter, R1 = pair.First.WorldRadius };
             bool capsule = IsUsable(pair.Second);
-            Vector3 c2 = capsule ? pair.Second!.WorldCenter : c1;
-            float r2 = capsule ? pair.Second!.WorldRadius : r1;
+            s.C2 = capsule ? pair.Second!.WorldCenter : s.C1;
+            s.R2 = capsule ? pair.Second!.WorldRadius : s.R1;
+            float r = MathF.Max(s.R1, s.R2);
+            Vector3 lo = Vector3.Min(s.C1, s.C2) - new Vector3(r);
+            Vector3 hi = Vector3.Max(s.C1, s.C2) + new Vector3(r);
+            if (hi.X < min.X || hi.Y < min.Y || hi.Z < min.Z || lo.X > max.X || lo.Y > max.Y || lo.Z > max.Z)
+            {
+                continue;
+            }
+
+            if (count == _activeSpheres.Length)
+            {
+                Array.Resize(ref _activeSpheres, Math.Max(4, count * 2));
+            }
+
+            _activeSpheres[count++] = s;
+        }
+
+        return count;
+    }
+
+    private void PushOutOfSpheres(int sphereCount)
+    {
+        for (int k = 0; k < sphereCount; k++)
+        {
+            ref readonly ActiveSphere s = ref _activeSpheres[k];
+            Vector3 c1 = s.C1;
+            float r1 = s.R1;
+            Vector3 c2 = s.C2;
+            float r2 = s.R2;
             Vector3 axis = c2 - c1;
             float axisLength2 = axis.LengthSquared();
             for (int i = 0; i < _positions.Length; i++)
@@ -223,27 +274,32 @@ public sealed class Cloth : Component
             }
         }
 
-        var links = new List<int>();
-        var lengths = new List<float>();
-        for (int r = 0; r < rows; r++)
+        // Four passes (even and odd columns across, even and odd rows down) so that neighbouring links in the
+        // array share no particle: the solver loop then does not wait on its own last write.
+        var links = new List<Link>();
+        for (int parity = 0; parity < 2; parity++)
         {
-            for (int c = 0; c < columns; c++)
+            for (int r = 0; r < rows; r++)
             {
-                int i = (r * columns) + c;
-                if (c + 1 < columns)
+                for (int c = parity; c + 1 < columns; c += 2)
                 {
-                    AddLink(i, i + 1);
+                    AddLink((r * columns) + c, (r * columns) + c + 1);
                 }
+            }
+        }
 
-                if (r + 1 < rows)
+        for (int parity = 0; parity < 2; parity++)
+        {
+            for (int r = parity; r + 1 < rows; r += 2)
+            {
+                for (int c = 0; c < columns; c++)
                 {
-                    AddLink(i, i + columns);
+                    AddLink((r * columns) + c, ((r + 1) * columns) + c);
                 }
             }
         }
 
         _links = [.. links];
-        _linkLengths = [.. lengths];
 
         var triangles = new List<int>();
         for (int r = 0; r + 1 < rows; r++)
@@ -260,9 +316,20 @@ public sealed class Cloth : Component
 
         void AddLink(int a, int b)
         {
-            links.Add(a);
-            links.Add(b);
-            lengths.Add(Vector3.Distance(_positions[a], _positions[b]));
+            links.Add(new Link(a, b, Vector3.Distance(_positions[a], _positions[b]), _pinned[a] ? 0f : 1f, _pinned[b] ? 0f : 1f));
         }
+    }
+
+    private readonly record struct Link(int A, int B, float Rest, float WeightA, float WeightB)
+    {
+        public float WeightSum => WeightA + WeightB;
+    }
+
+    private struct ActiveSphere
+    {
+        public Vector3 C1;
+        public Vector3 C2;
+        public float R1;
+        public float R2;
     }
 }

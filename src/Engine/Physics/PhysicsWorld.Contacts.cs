@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _pairs = [];
     private readonly List<ContactEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _queryHits = [];
+    private readonly Stack<ContactPair> _freePairs = new();
+    private readonly List<ContactPair> _endedPairs = [];
     private int _stamp;
 
     private enum ContactEventKind
@@ -84,7 +86,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    pair = new ContactPair(trigger, o, isTrigger: true) { Stamp = _stamp };
+                    pair = NewPair(trigger, o, isTrigger: true);
                     _pairs.Add(key, pair);
                     _events.Add(new ContactEvent(ContactEventKind.TriggerBegin, pair, null, null));
                 }
@@ -114,7 +116,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            pair = new ContactPair(a, b, isTrigger: false) { Stamp = _stamp };
+            pair = NewPair(a, b, isTrigger: false);
             _pairs.Add(key, pair);
             (Collision forA, Collision forB) = DescribeCollision(ref data, a, b);
             _events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, forA, forB));
@@ -179,6 +181,7 @@ public sealed partial class PhysicsWorld
     {
         _pairs.Remove(key);
         pair.Removed = true;
+        _endedPairs.Add(pair);
         if (pair.IsTrigger)
         {
             _events.Add(new ContactEvent(ContactEventKind.TriggerEnd, pair, null, null));
@@ -225,6 +228,21 @@ public sealed partial class PhysicsWorld
         }
 
         _events.Clear();
+
+        // Only now is no queued event left that points at an ended pair.
+        foreach (ContactPair pair in _endedPairs)
+        {
+            _freePairs.Push(pair);
+        }
+
+        _endedPairs.Clear();
+    }
+
+    private ContactPair NewPair(Collider a, Collider b, bool isTrigger)
+    {
+        ContactPair pair = _freePairs.Count > 0 ? _freePairs.Pop() : new ContactPair();
+        pair.Reset(a, b, isTrigger, _stamp);
+        return pair;
     }
 
     private void Deliver(ContactEventKind kind, Collider self, Collider other, Collision? collision)
@@ -285,19 +303,30 @@ public sealed partial class PhysicsWorld
         return ((long)low << 32) | (uint)high;
     }
 
-    private sealed class ContactPair(Collider a, Collider b, bool isTrigger)
+    // Pooled: begins and ends of moving triggers would otherwise allocate every few steps.
+    private sealed class ContactPair
     {
-        public Collider A { get; } = a;
+        public Collider A { get; private set; } = null!;
 
-        public Collider B { get; } = b;
+        public Collider B { get; private set; } = null!;
 
-        public bool IsTrigger { get; } = isTrigger;
+        public bool IsTrigger { get; private set; }
 
         public int Stamp { get; set; }
 
         public bool Announced { get; set; }
 
         public bool Removed { get; set; }
+
+        public void Reset(Collider a, Collider b, bool isTrigger, int stamp)
+        {
+            A = a;
+            B = b;
+            IsTrigger = isTrigger;
+            Stamp = stamp;
+            Announced = false;
+            Removed = false;
+        }
     }
 
     private readonly record struct ContactEvent(ContactEventKind Kind, ContactPair Pair, Collision? ForA, Collision? ForB);
