@@ -111,6 +111,24 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Following_a_spread_group_pulls_the_camera_back_by_its_radius()
+    {
+        using var rig = new Rig(damping: 0f);
+        CameraTargetGroup group = rig.World.CreateObject("group").AddComponent<CameraTargetGroup>();
+        Transform far = rig.World.CreateObject("far").Transform;
+        far.Position = new Vector3(6, 0, 0);
+        group.AddMember(rig.Target, 1f, 0f);
+        group.AddMember(far, 1f, 0f);
+        rig.Virtual.Follow = group.Transform;
+        rig.Virtual.framingPerRadius = 2f;
+
+        rig.World.Tick(0.1f);
+
+        // Centre (3, 0, 0), radius 3: 10 m back plus 2 × 3 m.
+        SplineTests.AssertNear(new Vector3(3, 0, -16), rig.Camera, 1e-4f);
+    }
+
+    [Fact]
     public void Target_group_sits_at_the_weighted_centre_of_its_live_members()
     {
         using var world = new World();

@@ -133,6 +133,25 @@ public sealed class SplineTests
     }
 
     [Fact]
+    public void Loop_mode_wraps_and_counts_each_wrap_as_an_arrival()
+    {
+        using var world = new World();
+        SplineController mover = world.CreateObject("runner").AddComponent<SplineController>();
+        mover.EndMode = SplineEndMode.Loop;
+        mover.Spline = MakeSpline(world, Vector3.Zero, new Vector3(0, 0, 4));
+        mover.Speed = 5f;
+        int arrivals = 0;
+        mover.EndReached.AddListener(_ => arrivals++);
+
+        world.Run(2f, 0.2f);
+
+        // 10 m on a 4 m path: two wraps, ending 2 m along.
+        Assert.Equal(2, arrivals);
+        Assert.Equal(0.5f, mover.RelativePosition, 4);
+        Assert.Equal(2f, mover.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void End_callbacks_are_replaceable_and_carry_a_scene_event()
     {
         using var world = new World();
