@@ -85,18 +85,19 @@ public sealed partial class World
         DelayedInvokes.Run();
 
         // 6. Tweens.
-        foreach (IFrameSystem system in _frameSystems)
+        // Index walks: a system registered during the walk (first tween made in a callback) joins next time.
+        for (int i = 0, n = _frameSystems.Count; i < n; i++)
         {
-            system.FrameUpdate(Time);
+            _frameSystems[i].FrameUpdate(Time);
         }
 
         // 7. Late steps.
         RunPhase(_lateList, Phase.Late);
 
         // 8. Drawing.
-        foreach (IDrawSystem system in _drawSystems)
+        for (int i = 0, n = _drawSystems.Count; i < n; i++)
         {
-            system.Draw(this);
+            _drawSystems[i].Draw(this);
         }
 
         // 9. End of frame.
@@ -122,9 +123,9 @@ public sealed partial class World
         try
         {
             RunPhase(_physicsList, Phase.Physics);
-            foreach (IPhysicsStepSystem system in _physicsSystems)
+            for (int i = 0, n = _physicsSystems.Count; i < n; i++)
             {
-                system.PhysicsStep(FrameTime.PhysicsStep);
+                _physicsSystems[i].PhysicsStep(FrameTime.PhysicsStep);
             }
 
             Time.PhysicsStepCount++;
