@@ -1,16 +1,77 @@
 using Engine;
-using Engine.Content;
-using Engine.Hosting;
+using Engine.Storage;
+using Pellar;
 
 namespace Game.Tests;
 
+/// <summary>Level 1 from the menu to its result, played by the automatic player through the real pointer path.</summary>
 public sealed class Level1Tests : GameFixture
 {
-    [Fact]
-    public void Level_1_loads()
+    private LevelRun Open(Func<int, AutoLine>? lines = null)
     {
-        HostPaths paths = World.Services.Require<HostPaths>();
-        World.Scenes.LoadSceneNow(new FileSceneSource(paths.ContentRoot, "scenes/level1.scene.json"));
-        World.Run(1f);
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+        var run = new LevelRun(World, new AutoPlayer(World, lines));
+        run.Open(1);
+        return run;
+    }
+
+    [Fact]
+    public void Ideal_lines_score_and_store_the_pass()
+    {
+        using LevelRun run = Open();
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        Assert.Equal(2, run.Player.LinesDrawn);
+        Assert.True(LevelManager.GetLevel(1));
+        Assert.True(GameTime.IsPaused);
+        Assert.Equal('1', World.Services.Require<PreferenceStore>().GetString("1")[1]);
+    }
+
+    [Fact]
+    public void A_line_off_target_fails_one_real_second_later()
+    {
+        using LevelRun run = Open(_ => AutoLine.OffTarget);
+        double kickedAt = -1;
+        double failedAt = -1;
+        World.FindFirst<InputManager>()!.OnFailShoot += _ => kickedAt = World.Time.RealTime;
+        GamePlayManager.OnFail += () => failedAt = World.Time.RealTime;
+        run.Play(maxRealSeconds: 30f);
+        Assert.Equal(LevelOutcome.Fail, run.Outcome);
+        Assert.InRange(failedAt - kickedAt, 1.0, 1.0 + (1.5 / 60.0));
+        Assert.Equal(1, run.Player.LinesDrawn);
+        Assert.False(LevelManager.GetLevel(1));
+    }
+
+    [Theory]
+    [InlineData(AutoLine.Backward)]
+    [InlineData(AutoLine.Short)]
+    public void A_discarded_line_leaves_input_open_and_the_game_paused(AutoLine first)
+    {
+        using LevelRun run = Open(n => n == 0 ? first : AutoLine.Ideal);
+        InputManager input = World.FindFirst<InputManager>()!;
+        while (!run.Player.Idle || run.Player.LinesDrawn == 0)
+        {
+            run.Run(1f / 60f);
+        }
+
+        World.Run(0.5f);
+        Assert.True(input.inputTime);
+        Assert.True(GameTime.IsPaused);
+        Assert.Equal(LevelOutcome.Success, run.Play());
+    }
+
+    [Fact]
+    public void A_restart_replays_the_level_from_its_start()
+    {
+        using LevelRun run = Open(_ => AutoLine.OffTarget);
+        run.Play(maxRealSeconds: 30f);
+        double failedAfter = run.GameSeconds;
+
+        run.Player.LineForMoment = _ => AutoLine.Ideal;
+        run.Restart();
+        Assert.Null(World.FindFirst<BallBehaviour>()!.Owner?.ballSendPosition is null ? null : "held");
+        Assert.False(GameTime.IsPaused);
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        Assert.True(run.GameSeconds > failedAfter);
     }
 }

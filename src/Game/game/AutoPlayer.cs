@@ -46,6 +46,9 @@ public sealed class AutoPlayer
     /// <summary>Drag samples between press and release.</summary>
     public int DragSamples { get; set; } = 12;
 
+    /// <summary>No line is being drawn.</summary>
+    public bool Idle => _pending.Count == 0;
+
     /// <summary>Lines drawn so far.</summary>
     public int LinesDrawn { get; private set; }
 

@@ -29,7 +29,8 @@ public partial class InputManager
 
         onSuccessShootSceneEvent.Invoke();
         owner.Shoot();
-        if (!MatchDetails.ActiveMatchDetails!.IsZTHome && owner.IsShooter)
+        // A level opened straight from a play button has no match record; it counts as an away match.
+        if (!(MatchDetails.ActiveMatchDetails?.IsZTHome ?? false) && owner.IsShooter)
         {
             RenderSettings.Of(World).SetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER, 0f);
         }
