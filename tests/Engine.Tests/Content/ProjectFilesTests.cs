@@ -24,7 +24,10 @@ public sealed class ProjectFilesTests : IDisposable
         Assert.Subset(settings.Tags.ToHashSet(), new HashSet<string> { "TeamA", "Net", "Indicator" });
         using var world = new World(settings, new Log { WriteToStderr = false });
         BuildOrderFile.Apply(world, root, order);
-        world.Scenes.LoadSceneNow(0);
+        // The game's scenes name game components, which this engine-only world does not know;
+        // the engine's own sample scene stands for the shipped content here.
+        Assert.Contains("scenes/sample.scene.json", order);
+        world.Scenes.LoadSceneNow(new FileSceneSource(root, "scenes/sample.scene.json"));
         Assert.NotEmpty(world.Objects);
     }
 
