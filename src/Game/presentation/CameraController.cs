@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+
+namespace Pellar;
+
+/// <summary>Aims the camera rig: at the ball in flight, and from the holder toward his send point.</summary>
+public class CameraController : Component
+{
+    private BallBehaviour? _ball;
+    private CameraTargetGroup? _group;
+    private Camera? _camera;
+
+    public bool IgnoreTimeScale
+    {
+        get => Driver is { } d && d.IgnoreTimeScale;
+        set
+        {
+            if (Driver is { } d)
+            {
+                d.IgnoreTimeScale = value;
+            }
+        }
+    }
+
+    private CameraRigDriver? Driver => _camera ? _camera!.GetComponent<CameraRigDriver>() : null;
+
+    protected override void OnFirstFrame()
+    {
+        _ball = World.FindFirst<BallBehaviour>();
+        _group = World.FindFirst<CameraTargetGroup>();
+        _camera = Camera.FindMain(World);
+        if (Driver is { } d)
+        {
+            d.UpdateTiming = RigUpdateTiming.PhysicsStep;
+        }
+
+        ListenEvents();
+        UpdateCamera();
+    }
+
+    protected override void OnDestroyed() => UnsubscribeEvents();
+
+    private void ListenEvents()
+    {
+        if (_ball is not null)
+        {
+            _ball.onOwnerChange += UpdateCamera;
+            _ball.onOwnerAction += UpdateCamera;
+        }
+    }
+
+    private void UnsubscribeEvents()
+    {
+        if (_ball is not null)
+        {
+            _ball.onOwnerChange -= UpdateCamera;
+            _ball.onOwnerAction -= UpdateCamera;
+        }
+    }
+
+    public void UpdateCamera()
+    {
+        if (!Enabled || _ball is null || _group is null)
+        {
+            return;
+        }
+
+        CharacterManagement? owner = _ball.Owner;
+        if (owner is null)
+        {
+            _group.SetTarget(1, _ball.Transform);
+            return;
+        }
+
+        Transform? p = owner.ballSendPosition;
+        if (p is null)
+        {
+            return;
+        }
+
+        Vector3 d = Math.Normalized(p.Position - owner.Transform.Position);
+        Vector3 euler = Rotations.ToEuler(Rotations.LookRotation(d, Vector3.UnitY));
+        _group.Transform.EulerAngles = euler + new Vector3(0f, owner.onActionCameraOffsetAngle, 0f);
+        _group.SetTarget(1, p);
+    }
+}
