@@ -36,5 +36,5 @@ public sealed class BoxCollider : Collider
         inertia = new JSymmetricMatrix(k * ((h.Y * h.Y) + (h.Z * h.Z)), 0, 0, k * ((h.X * h.X) + (h.Z * h.Z)), 0, k * ((h.X * h.X) + (h.Y * h.Y)));
     }
 
-    private protected override void RefreshScaledGeometry(Vector3 absScale) => _half = size * absScale * 0.5f;
+    private protected override void RefreshScaledGeometry(Vector3 absScale) => _half = Vector3.Abs(size) * absScale * 0.5f;
 }

@@ -107,7 +107,7 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Y => (absScale.Y, absScale.X, absScale.Z),
             _ => (absScale.Z, absScale.X, absScale.Y),
         };
-        _scaledRadius = radius * MathF.Max(a, b);
-        _halfSegment = MathF.Max(0f, (height * along * 0.5f) - _scaledRadius);
+        _scaledRadius = MathF.Max(0f, radius) * MathF.Max(a, b);
+        _halfSegment = MathF.Max(0f, (MathF.Max(0f, height) * along * 0.5f) - _scaledRadius);
     }
 }

@@ -9,14 +9,14 @@ namespace Engine;
 public sealed class Cloth : Component
 {
     // Content names.
-    private int columns = 20;
-    private int rows = 10;
-    private float width = 7.32f;
-    private float height = 2.44f;
-    private ClothEdges pinnedEdges = ClothEdges.Top | ClothEdges.Left | ClothEdges.Right;
-    private int iterations = 4;
-    private float damping = 0.02f;
-    private bool useGravity = true;
+    [Serialized] private int columns = 20;
+    [Serialized] private int rows = 10;
+    [Serialized] private float width = 7.32f;
+    [Serialized] private float height = 2.44f;
+    [Serialized] private ClothEdges pinnedEdges = ClothEdges.Top | ClothEdges.Left | ClothEdges.Right;
+    [Serialized] private int iterations = 4;
+    [Serialized] private float damping = 0.02f;
+    [Serialized] private bool useGravity = true;
     private ClothSphereColliderPair[] sphereColliders = [];
 
     private ActiveSphere[] _activeSpheres = new ActiveSphere[4];

@@ -300,6 +300,12 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled()
     {
+        // Content sets the field directly; Jitter would fail later with a message that names nothing of ours.
+        if (!(mass > 0f) || !float.IsFinite(mass))
+        {
+            throw new InvalidOperationException($"'{Name}' (Rigidbody): mass must be a positive number, got {mass}.");
+        }
+
         _physics = PhysicsWorld.Of(World);
         Body = _physics.Register(this);
         Body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

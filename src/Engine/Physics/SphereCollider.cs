@@ -55,5 +55,5 @@ public sealed class SphereCollider : Collider
     }
 
     private protected override void RefreshScaledGeometry(Vector3 absScale) =>
-        _scaledRadius = radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
+        _scaledRadius = MathF.Max(0f, radius) * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
 }
