@@ -146,8 +146,8 @@ public sealed partial class PhysicsWorld
 
             Vector3 point = (bodyA.Position + contact.RelativePosition1).ToNumerics();
 
-            // Jitter's normal points from the second body toward the first.
-            Vector3 normal = contact.Normal.ToNumerics();
+            // Jitter's normal points from the first body toward the second; ours points toward the receiving side.
+            Vector3 normal = -contact.Normal.ToNumerics();
             pointsA.Add(new ContactPoint(point, normal));
             pointsB.Add(new ContactPoint(point, -normal));
         }

@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         {
             SolveMode = Jitter2.SolveMode.Deterministic,
             Gravity = Jitter2.LinearMath.JVector.Zero,
+
+            // Jitter's swept contacts drop restitution; below this speed a ball cannot cross a 10 cm wall in a
+            // step anyway, so ordinary contacts (which bounce) take over.
+            CcdVelocityThreshold = 8f,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(world.Settings.Physics);
         _rayPre = RayPreFilter;
@@ -41,6 +45,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     public IReadOnlyList<Cloth> Cloths => _cloths;
 
     internal Jitter2.World Jitter { get; }
+
+    /// <summary>Relative speed (m/s) above which bodies with continuous collision are swept. Swept contacts do not
+    /// bounce, so this stays as high as the thinnest wall allows.</summary>
+    public float ContinuousCollisionSpeed
+    {
+        get => Jitter.CcdVelocityThreshold;
+        set => Jitter.CcdVelocityThreshold = MathF.Max(0f, value);
+    }
 
     /// <summary>The physics world of <paramref name="world"/>, created and registered on first use.</summary>
     public static PhysicsWorld Of(World world) => world.GetOrAddService(static w => new PhysicsWorld(w));
@@ -149,6 +161,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
 
         c.Shape.UpdateWorldBoundingBox(0f);
         Jitter.DynamicTree.Update(c.Shape);
+
+        // Cached contact points would go on holding bodies where the old surface was.
+        RemoveContactsOf(c);
         if (c.AttachedRigidbody is { } rb)
         {
             rb.UpdateMass();
@@ -158,7 +173,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
             }
         }
 
-        WakeBodiesTouching(c);
     }
 
     internal void Register(Cloth cloth) => _cloths.Add(cloth);
@@ -303,20 +317,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         }
 
         _scratchArbiters.Clear();
-    }
-
-    private void WakeBodiesTouching(Collider c)
-    {
-        if (c.Shape.RigidBody is not { } body)
-        {
-            return;
-        }
-
-        foreach (Arbiter arbiter in body.Contacts)
-        {
-            Wake(arbiter.Body1);
-            Wake(arbiter.Body2);
-        }
     }
 
     private static void Wake(RigidBody body)
