@@ -1,0 +1,328 @@
+using System.Numerics;
+using Engine.Rendering.Look;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Look;
+
+public sealed partial class LookRenderer
+{
+    private const float SkyRadius = 420f;
+    private const float MarkingHeight = 0.012f;
+
+    /// <summary>Drawn after the solid things, behind all of them, flat and free of fog.</summary>
+    private void DrawSky(Vector3 eye, SceneLighting? lighting, in LookLight light, in LookFog fog)
+    {
+        Engine.Color top = lighting?.skyTopColor ?? new Engine.Color(0.30f, 0.50f, 0.82f);
+        Engine.Color horizon = lighting?.skyHorizonColor ?? new Engine.Color(0.74f, 0.83f, 0.93f);
+        if (_sky.VertexCount == 0 || _skyColors != (top, horizon))
+        {
+            if (_sky.VertexCount > 0)
+            {
+                RL.UnloadMesh(_sky);
+            }
+
+            _sky = LookGpu.Upload(SkyDome(V4(top), V4(horizon)));
+            _skyColors = (top, horizon);
+        }
+
+        Rlgl.DisableDepthMask();
+        Surface(lit: false, twoSided: true);
+        _opaque.SetFrame(light, default, eye);
+        Surface(lit: false, twoSided: true);
+        Mesh(_sky, Matrix4x4.CreateTranslation(eye), Engine.Color.White);
+        Rlgl.EnableDepthMask();
+        _opaque.SetFrame(light, fog, eye);
+    }
+
+    private static LookMesh SkyDome(Vector4 top, Vector4 horizon)
+    {
+        var m = new LookMesh();
+        const int rings = 8;
+        const int sides = 24;
+        for (int r = 0; r <= rings; r++)
+        {
+            // From a little below the horizon (hidden by the stands) to the zenith.
+            float lat = -0.15f + ((MathF.PI / 2f + 0.15f) * r / rings);
+            float t = Math.Clamp(lat / (MathF.PI / 2f), 0f, 1f);
+            Vector4 c = Vector4.Lerp(horizon, top, MathF.Sqrt(t));
+            for (int s = 0; s <= sides; s++)
+            {
+                float lon = s * MathF.PI * 2f / sides;
+                var d = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+                m.Vertex(d * SkyRadius, -d, Vector2.Zero, c);
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < sides; s++)
+            {
+                int a = (r * (sides + 1)) + s;
+                int b = a + sides + 1;
+                m.Triangle(a, a + 1, b);
+                m.Triangle(a + 1, b + 1, b);
+            }
+        }
+
+        return m;
+    }
+
+    private void DrawPitches()
+    {
+        Surface(lit: true, twoSided: false);
+        foreach (PitchLook pitch in _scene.Pitches)
+        {
+            GpuSet gpu = Gpu(pitch, () => BuildPitch(pitch));
+            Mesh(gpu.Meshes[0], pitch.Transform.LocalToWorld, Vector4.One, gpu.Textures[0]);
+        }
+    }
+
+    /// <summary>Crisp painted lines over the ones in the grass texture: those carry the far lines,
+    /// which a thin ribbon would break into dashes.</summary>
+    private void DrawMarkings()
+    {
+        Surface(lit: true, twoSided: false);
+        foreach (PitchLook pitch in _scene.Pitches)
+        {
+            GpuSet gpu = Gpu(pitch, () => BuildPitch(pitch));
+            Mesh(gpu.Meshes[1], pitch.Transform.LocalToWorld, V4(pitch.lineColor), _white);
+        }
+    }
+
+    private static GpuSet BuildPitch(PitchLook pitch)
+    {
+        var gpu = new GpuSet();
+        PitchMarkings markings = pitch.Markings;
+        float hl = (pitch.length / 2f) + pitch.margin;
+        float hw = (pitch.width / 2f) + pitch.margin;
+        var grass = new LookMesh();
+        // Tiles, so that the fog worked out per vertex still follows the distance.
+        const int tiles = 12;
+        for (int j = 0; j < tiles; j++)
+        {
+            for (int i = 0; i < tiles; i++)
+            {
+                float u0 = i / (float)tiles;
+                float u1 = (i + 1) / (float)tiles;
+                float v0 = j / (float)tiles;
+                float v1 = (j + 1) / (float)tiles;
+                float x0 = -hw + (2f * hw * u0);
+                float x1 = -hw + (2f * hw * u1);
+                float z0 = -hl + (2f * hl * v0);
+                float z1 = -hl + (2f * hl * v1);
+                grass.Quad(new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY, new Vector2(u0, v0), new Vector2(u1, v1));
+            }
+        }
+
+        gpu.Add(LookGpu.Upload(grass));
+        gpu.Add(LookGpu.Texture(LookPatterns.Pitch(pitch, markings)));
+
+        var lines = new LookMesh();
+        foreach (MarkingLine line in markings.Lines)
+        {
+            lines.Ribbon(line.Points, line.Closed, pitch.lineWidth, MarkingHeight);
+        }
+
+        foreach (MarkingSpot spot in markings.Spots)
+        {
+            lines.Disc(spot.Centre, spot.Radius, 16, MarkingHeight);
+        }
+
+        gpu.Add(LookGpu.Upload(lines));
+        return gpu;
+    }
+
+    private void DrawStadiums()
+    {
+        foreach (StadiumLook stadium in _scene.Stadiums)
+        {
+            GpuSet gpu = Gpu(stadium, () => BuildStadium(stadium));
+            Matrix4x4 world = stadium.Transform.LocalToWorld;
+            Surface(lit: true, twoSided: true);
+            Mesh(gpu.Meshes[0], world, Vector4.One, gpu.Textures[0]);
+            Mesh(gpu.Meshes[1], world, V4(stadium.standColor), _white);
+            for (int i = 2; i < gpu.Meshes.Count; i++)
+            {
+                Mesh(gpu.Meshes[i], world, Vector4.One, gpu.Textures[i - 1]);
+            }
+        }
+    }
+
+    private GpuSet BuildStadium(StadiumLook s)
+    {
+        var gpu = new GpuSet();
+        StadiumLayout layout = s.Layout;
+        var crowd = new LookMesh();
+        var shell = new LookMesh();
+        foreach (StadiumQuad q in layout.Stands)
+        {
+            // About one texture row of seats per 0.8 m of slope, one column per 0.55 m along.
+            float across = q.Width / 17.6f;
+            float up = q.Height / 12.8f;
+            crowd.Quad(q.A, q.B, q.C, q.D, q.Normal, new Vector2(0, up), new Vector2(across, 0));
+
+            // The back wall and the roof edge behind the top row.
+            Vector3 lift = new(0, 6f, 0);
+            Vector3 outward = Vector3.Normalize(new Vector3(-q.Normal.X, 0, -q.Normal.Z));
+            shell.Quad(q.D, q.C, q.C + lift, q.D + lift, -outward, Vector2.Zero, Vector2.One);
+            shell.Quad(q.D + lift, q.C + lift, q.C + lift - (outward * 10f), q.D + lift - (outward * 10f), Vector3.UnitY, Vector2.Zero, Vector2.One);
+        }
+
+        gpu.Add(LookGpu.Upload(crowd));
+        gpu.Add(LookGpu.Upload(shell));
+        gpu.Add(LookGpu.Texture(LookPatterns.Crowd(V4(s.homeColor), V4(s.awayColor), s.homeShare, V4(s.standColor), s.crowdSeed)));
+
+        int kinds = Math.Max(1, s.boardTexts.Length);
+        for (int k = 0; k < kinds; k++)
+        {
+            var boards = new LookMesh();
+            foreach (StadiumQuad q in layout.Boards)
+            {
+                if (q.Index % kinds == k)
+                {
+                    boards.Quad(q.A, q.B, q.C, q.D, q.Normal, new Vector2(0, 1), new Vector2(1, 0));
+                }
+            }
+
+            gpu.Add(LookGpu.Upload(boards));
+            string text = s.boardTexts.Length > 0 ? s.boardTexts[k] : "";
+            Engine.Color back = s.boardColors.Length > 0 ? s.boardColors[k % s.boardColors.Length] : Engine.Color.Gray;
+            gpu.Add(BoardTexture(text, back));
+        }
+
+        return gpu;
+    }
+
+    private static Texture2D BoardTexture(string text, Engine.Color back)
+    {
+        (byte r, byte g, byte b, byte a) = back.ToBytes();
+        Image image = RL.GenImageColor(512, 64, new Raylib_cs.Color(r, g, b, a));
+        int size = 44;
+        while (size > 12 && RL.MeasureText(text, size) > 480)
+        {
+            size -= 4;
+        }
+
+        int width = RL.MeasureText(text, size);
+        RL.ImageDrawRectangle(ref image, 0, 0, 512, 4, new Raylib_cs.Color(255, 255, 255, 90));
+        RL.ImageDrawText(ref image, text, (512 - width) / 2, (64 - size) / 2, size, Raylib_cs.Color.White);
+        Texture2D texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private void DrawGoalFrames()
+    {
+        foreach (GoalLook goal in _scene.Goals)
+        {
+            Matrix4x4 world = goal.Transform.LocalToWorld;
+            float r = goal.postDiameter / 2f;
+            float hw = goal.width / 2f;
+            float h = goal.height;
+            Surface(lit: true, twoSided: false);
+            Vector4 frame = V4(goal.frameColor);
+            Tube(new(-hw - r, 0, -r), new(-hw - r, h + (2 * r), -r), goal.postDiameter, frame, world);
+            Tube(new(hw + r, 0, -r), new(hw + r, h + (2 * r), -r), goal.postDiameter, frame, world);
+            Tube(new(-hw - (2 * r), h + r, -r), new(hw + (2 * r), h + r, -r), goal.postDiameter, frame, world);
+
+            // The light frame that holds the net out behind the goal.
+            var rig = new Vector4(0.75f, 0.75f, 0.78f, 1f);
+            const float thin = 0.04f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float x = side * hw;
+                Tube(new(x, 0, 0), new(x, 0, goal.depth), thin, rig, world);
+                Tube(new(x, h, 0), new(x, h, goal.topDepth), thin, rig, world);
+                Tube(new(x, h, goal.topDepth), new(x, 0, goal.depth), thin, rig, world);
+            }
+
+            Tube(new(-hw, 0, goal.depth), new(hw, 0, goal.depth), thin, rig, world);
+            Tube(new(-hw, h, goal.topDepth), new(hw, h, goal.topDepth), thin, rig, world);
+        }
+    }
+
+    private void DrawNets()
+    {
+        Surface(lit: true, twoSided: true, cutout: true);
+        foreach (GoalLook goal in _scene.Goals)
+        {
+            GpuSet net = Gpu(goal, () => BuildNet(goal));
+            Mesh(net.Meshes[0], goal.Transform.LocalToWorld, V4(goal.netColor) with { W = 1f }, _netCell);
+        }
+    }
+
+    private static GpuSet BuildNet(GoalLook goal)
+    {
+        GoalNetShape shape = GoalNetShape.Build(goal);
+        var m = new LookMesh();
+        for (int i = 0; i < shape.Points.Length; i++)
+        {
+            m.Vertex(shape.Points[i], Vector3.UnitY, shape.Uvs[i]);
+        }
+
+        for (int i = 0; i < shape.Indices.Length; i += 3)
+        {
+            m.Triangle(shape.Indices[i], shape.Indices[i + 1], shape.Indices[i + 2]);
+        }
+
+        SmoothNormals(m);
+        var gpu = new GpuSet();
+        gpu.Add(LookGpu.Upload(m, dynamic: true));
+        return gpu;
+    }
+
+    private static void SmoothNormals(LookMesh m)
+    {
+        var sums = new Vector3[m.VertexCount];
+        for (int i = 0; i < m.Indices.Count; i += 3)
+        {
+            int a = m.Indices[i];
+            int b = m.Indices[i + 1];
+            int c = m.Indices[i + 2];
+            Vector3 n = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+            sums[a] += n;
+            sums[b] += n;
+            sums[c] += n;
+        }
+
+        for (int i = 0; i < sums.Length; i++)
+        {
+            m.Normals[i] = sums[i].LengthSquared() > 1e-12f ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
+        }
+    }
+
+    /// <summary>A round bar from <paramref name="a"/> to <paramref name="b"/> in the space of <paramref name="world"/>.</summary>
+    private void Tube(Vector3 a, Vector3 b, float diameter, Vector4 color, Matrix4x4 world)
+    {
+        Vector3 d = b - a;
+        float length = d.Length();
+        if (length < 1e-5f)
+        {
+            return;
+        }
+
+        Quaternion turn = FromTo(Vector3.UnitY, d / length);
+        Matrix4x4 m = Matrix4x4.CreateScale(diameter, length, diameter) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(a) * world;
+        Mesh(_cylinder, m, color, _white);
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f)
+        {
+            return Quaternion.Identity;
+        }
+
+        if (dot < -0.99999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+
+        Vector3 axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}
