@@ -58,6 +58,7 @@ public class FiguresMotionTests
     [InlineData("volley", FigureAction.Volley)]
     [InlineData("head", FigureAction.Head)]
     [InlineData("GoalkeeperRight", FigureAction.DiveRight)]
+    [InlineData("GoalkeeperLeft", FigureAction.DiveLeft)]
     [InlineData("shoot", null)]
     [InlineData("idle", null)]
     public void Animator_triggers_map_to_actions_by_exact_name(string trigger, FigureAction? expected) =>

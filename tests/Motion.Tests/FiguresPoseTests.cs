@@ -136,6 +136,27 @@ public class FiguresPoseTests
         Assert.True(start.Joint(FigureBone.Head).Y > 1.4f);
     }
 
+    [Fact]
+    public void Dive_left_is_the_mirror_of_dive_right()
+    {
+        foreach (float t in new[] { 0.3f, 0.6f, 1f })
+        {
+            FigurePose right = Solve(new FigureState(0f, 0f, FigureAction.DiveRight, t, true));
+            FigurePose left = Solve(new FigureState(0f, 0f, FigureAction.DiveLeft, t, true));
+            (FigureBone, FigureBone)[] pairs =
+            [
+                (FigureBone.Hips, FigureBone.Hips), (FigureBone.Head, FigureBone.Head),
+                (FigureBone.LowerArmRight, FigureBone.LowerArmLeft), (FigureBone.FootRight, FigureBone.FootLeft),
+            ];
+            foreach ((FigureBone r, FigureBone l) in pairs)
+            {
+                Vector3 a = right.Joint(r);
+                Vector3 b = left.Joint(l);
+                Assert.True(Vector3.Distance(a, b with { X = -b.X }) < 1e-3f, $"{r} at {t}: {a} vs {b}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(FigureAction.Pass)]
     [InlineData(FigureAction.Shoot)]

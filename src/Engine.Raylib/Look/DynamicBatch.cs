@@ -8,7 +8,7 @@ namespace Engine.Raylib.Look;
 /// are rewritten on the CPU each frame, so that a crowd of copies costs one draw call.</summary>
 internal sealed unsafe class DynamicBatch : IDisposable
 {
-    private Mesh _mesh;
+    private Raylib_cs.Mesh _mesh;
 
     /// <param name="template">The copy's triangles; positions, normals, texture coordinates and colours are per frame.</param>
     /// <param name="copies">How many copies fit.</param>
@@ -28,7 +28,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Uvs = new Vector2[vertices];
         Colors = new Raylib_cs.Color[vertices];
 
-        _mesh = new Mesh(vertices, TemplateIndices / 3 * copies);
+        _mesh = new Raylib_cs.Mesh(vertices, TemplateIndices / 3 * copies);
         _mesh.AllocVertices();
         _mesh.AllocNormals();
         _mesh.AllocTexCoords();
@@ -61,7 +61,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public Raylib_cs.Color[] Colors { get; }
 
     /// <summary>Sends the first <paramref name="copies"/> copies to the GPU; returns the mesh to draw them with.</summary>
-    public Mesh Upload(int copies, bool uvs)
+    public Raylib_cs.Mesh Upload(int copies, bool uvs)
     {
         int n = Math.Clamp(copies, 0, Capacity) * TemplateVertices;
         RL.UpdateMeshBuffer(_mesh, 0, new ReadOnlySpan<Vector3>(Positions, 0, n), 0);
@@ -72,7 +72,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
         RL.UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(Normals, 0, n), 0);
         RL.UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(Colors, 0, n), 0);
-        Mesh draw = _mesh;
+        Raylib_cs.Mesh draw = _mesh;
         draw.TriangleCount = Math.Clamp(copies, 0, Capacity) * TemplateIndices / 3;
         return draw;
     }

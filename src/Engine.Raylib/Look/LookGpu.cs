@@ -33,9 +33,9 @@ internal static unsafe class LookGpu
     }
 
     /// <summary>Uploads a CPU mesh; <paramref name="dynamic"/> keeps its buffers updatable (the net).</summary>
-    public static Mesh Upload(LookMesh m, bool dynamic = false)
+    public static Raylib_cs.Mesh Upload(LookMesh m, bool dynamic = false)
     {
-        var mesh = new Mesh(m.VertexCount, m.Indices.Count / 3);
+        var mesh = new Raylib_cs.Mesh(m.VertexCount, m.Indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -65,7 +65,7 @@ internal static unsafe class LookGpu
     }
 
     /// <summary>Rewrites the positions and normals of a mesh uploaded as dynamic.</summary>
-    public static void UpdatePositions(Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    public static void UpdatePositions(Raylib_cs.Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
         // Buffer 0 holds positions, buffer 2 normals (raylib's fixed layout).
         Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, positions, 0);

@@ -49,7 +49,7 @@ public sealed partial class LookRenderer
         for (int b = 0; b < batches; b++)
         {
             int count = Math.Min(perBatch, _scene.Players.Count - (b * perBatch));
-            Mesh(_figureBatches[b].Upload(count, uvs: false), Matrix4x4.Identity, Vector4.One, _white);
+            Put(_figureBatches[b].Upload(count, uvs: false), Matrix4x4.Identity, Vector4.One, _white);
         }
 
         if (_numberAtlas.Id == 0)
@@ -61,7 +61,7 @@ public sealed partial class LookRenderer
         for (int b = 0; b < batches; b++)
         {
             int count = Math.Min(perBatch, _scene.Players.Count - (b * perBatch));
-            Mesh(_numberBatches[b].Upload(count, uvs: true), Matrix4x4.Identity, Vector4.One, _numberAtlas);
+            Put(_numberBatches[b].Upload(count, uvs: true), Matrix4x4.Identity, Vector4.One, _numberAtlas);
         }
     }
 
@@ -176,7 +176,7 @@ public sealed partial class LookRenderer
             });
             Matrix4x4 m = Matrix4x4.CreateScale(ball.radius) * Matrix4x4.CreateFromQuaternion(ball.Spin) *
                           Matrix4x4.CreateTranslation(ball.Transform.Position + ball.DrawOffset);
-            Mesh(_ballSphere, m, Vector4.One, gpu.Textures[0]);
+            Put(_ballSphere, m, Vector4.One, gpu.Textures[0]);
         }
     }
 
@@ -243,7 +243,7 @@ public sealed partial class LookRenderer
         }
 
         Surface(lit: false, twoSided: true);
-        Mesh(_shadowBatch.Upload(count, uvs: !_shadowUvsSent), Matrix4x4.Identity, Vector4.One, _blob);
+        Put(_shadowBatch.Upload(count, uvs: !_shadowUvsSent), Matrix4x4.Identity, Vector4.One, _blob);
         _shadowUvsSent = true;
     }
 

@@ -30,7 +30,7 @@ public sealed partial class LookRenderer
         Surface(lit: false, twoSided: true);
         _opaque.SetFrame(light, default, eye);
         Surface(lit: false, twoSided: true);
-        Mesh(_sky, Matrix4x4.CreateTranslation(eye), Engine.Color.White);
+        Put(_sky, Matrix4x4.CreateTranslation(eye), Engine.Color.White);
         Rlgl.EnableDepthMask();
         _opaque.SetFrame(light, fog, eye);
     }
@@ -74,7 +74,7 @@ public sealed partial class LookRenderer
         foreach (PitchLook pitch in _scene.Pitches)
         {
             GpuSet gpu = Gpu(pitch, () => BuildPitch(pitch));
-            Mesh(gpu.Meshes[0], pitch.Transform.LocalToWorld, Vector4.One, gpu.Textures[0]);
+            Put(gpu.Meshes[0], pitch.Transform.LocalToWorld, Vector4.One, gpu.Textures[0]);
         }
     }
 
@@ -86,7 +86,7 @@ public sealed partial class LookRenderer
         foreach (PitchLook pitch in _scene.Pitches)
         {
             GpuSet gpu = Gpu(pitch, () => BuildPitch(pitch));
-            Mesh(gpu.Meshes[1], pitch.Transform.LocalToWorld, V4(pitch.lineColor), _white);
+            Put(gpu.Meshes[1], pitch.Transform.LocalToWorld, V4(pitch.lineColor), _white);
         }
     }
 
@@ -140,11 +140,11 @@ public sealed partial class LookRenderer
             GpuSet gpu = Gpu(stadium, () => BuildStadium(stadium));
             Matrix4x4 world = stadium.Transform.LocalToWorld;
             Surface(lit: true, twoSided: true);
-            Mesh(gpu.Meshes[0], world, Vector4.One, gpu.Textures[0]);
-            Mesh(gpu.Meshes[1], world, V4(stadium.standColor), _white);
+            Put(gpu.Meshes[0], world, Vector4.One, gpu.Textures[0]);
+            Put(gpu.Meshes[1], world, V4(stadium.standColor), _white);
             for (int i = 2; i < gpu.Meshes.Count; i++)
             {
-                Mesh(gpu.Meshes[i], world, Vector4.One, gpu.Textures[i - 1]);
+                Put(gpu.Meshes[i], world, Vector4.One, gpu.Textures[i - 1]);
             }
         }
     }
@@ -218,7 +218,7 @@ public sealed partial class LookRenderer
     {
         foreach (GoalLook goal in _scene.Goals)
         {
-            Matrix4x4 world = goal.Transform.LocalToWorld;
+            Matrix4x4 world = NetSpace(goal);
             float r = goal.postDiameter / 2f;
             float hw = goal.width / 2f;
             float h = goal.height;
@@ -250,7 +250,7 @@ public sealed partial class LookRenderer
         foreach (GoalLook goal in _scene.Goals)
         {
             GpuSet net = Gpu(goal, () => BuildNet(goal));
-            Mesh(net.Meshes[0], goal.Transform.LocalToWorld, V4(goal.netColor) with { W = 1f }, _netCell);
+            Put(net.Meshes[0], NetSpace(goal), V4(goal.netColor) with { W = 1f }, _netCell);
         }
     }
 
@@ -294,6 +294,9 @@ public sealed partial class LookRenderer
         }
     }
 
+    /// <summary>The goal's space turned round, so that +z runs into the net.</summary>
+    private static Matrix4x4 NetSpace(GoalLook goal) => Matrix4x4.CreateRotationY(MathF.PI) * goal.Transform.LocalToWorld;
+
     /// <summary>A round bar from <paramref name="a"/> to <paramref name="b"/> in the space of <paramref name="world"/>.</summary>
     private void Tube(Vector3 a, Vector3 b, float diameter, Vector4 color, Matrix4x4 world)
     {
@@ -306,7 +309,7 @@ public sealed partial class LookRenderer
 
         Quaternion turn = FromTo(Vector3.UnitY, d / length);
         Matrix4x4 m = Matrix4x4.CreateScale(diameter, length, diameter) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(a) * world;
-        Mesh(_cylinder, m, color, _white);
+        Put(_cylinder, m, color, _white);
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

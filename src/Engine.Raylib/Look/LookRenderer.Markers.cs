@@ -32,7 +32,7 @@ public sealed partial class LookRenderer
             });
             float scale = ring.PulseScale(now);
             Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * FlatOnGround(ring.Transform, 0.035f);
-            Mesh(gpu.Meshes[0], m, V4(ring.color), _white);
+            Put(gpu.Meshes[0], m, V4(ring.color), _white);
         }
 
         foreach (EndPointMarkerLook marker in _scene.EndPoints)
@@ -51,7 +51,7 @@ public sealed partial class LookRenderer
             });
             float pulse = 1f + (0.08f * MathF.Sin((float)(now * marker.pulseRate % 1.0) * MathF.PI * 2f));
             Matrix4x4 m = Matrix4x4.CreateScale(pulse, 1f, pulse) * FlatOnGround(marker.Transform, 0.03f);
-            Mesh(gpu.Meshes[0], m, V4(marker.color), _white);
+            Put(gpu.Meshes[0], m, V4(marker.color), _white);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed partial class LookRenderer
             float bob = star.bobHeight * MathF.Sin((float)(realTime * star.bobRate % 1.0) * MathF.PI * 2f);
             Vector3 p = star.Transform.Position + new Vector3(0, bob, 0);
             Matrix4x4 m = Matrix4x4.CreateScale(star.size) * Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateTranslation(p);
-            Mesh(gpu.Meshes[0], m, Vector4.One, _white);
+            Put(gpu.Meshes[0], m, Vector4.One, _white);
         }
     }
 

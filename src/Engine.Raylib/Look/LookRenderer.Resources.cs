@@ -13,14 +13,14 @@ public sealed partial class LookRenderer
     private Texture2D _white;
     private Texture2D _blob;
     private Texture2D _netCell;
-    private Mesh _cube;
-    private Mesh _sphere;
-    private Mesh _limb;
-    private Mesh _ballSphere;
-    private Mesh _cylinder;
-    private Mesh _groundQuad;
-    private Mesh _backQuad;
-    private Mesh _sky;
+    private Raylib_cs.Mesh _cube;
+    private Raylib_cs.Mesh _sphere;
+    private Raylib_cs.Mesh _limb;
+    private Raylib_cs.Mesh _ballSphere;
+    private Raylib_cs.Mesh _cylinder;
+    private Raylib_cs.Mesh _groundQuad;
+    private Raylib_cs.Mesh _backQuad;
+    private Raylib_cs.Mesh _sky;
     private (Engine.Color Top, Engine.Color Horizon) _skyColors;
 
     private void CreateShared()
@@ -57,7 +57,7 @@ public sealed partial class LookRenderer
         }
 
         _numbers.Clear();
-        foreach (Mesh m in new[] { _cube, _sphere, _limb, _ballSphere, _cylinder, _groundQuad, _backQuad })
+        foreach (Raylib_cs.Mesh m in new[] { _cube, _sphere, _limb, _ballSphere, _cylinder, _groundQuad, _backQuad })
         {
             RL.UnloadMesh(m);
         }
@@ -128,10 +128,10 @@ public sealed partial class LookRenderer
     /// <summary>GPU things that belong to one component.</summary>
     private sealed class GpuSet
     {
-        public List<Mesh> Meshes { get; } = [];
+        public List<Raylib_cs.Mesh> Meshes { get; } = [];
         public List<Texture2D> Textures { get; } = [];
 
-        public Mesh Add(Mesh m)
+        public Raylib_cs.Mesh Add(Raylib_cs.Mesh m)
         {
             Meshes.Add(m);
             return m;
@@ -145,7 +145,7 @@ public sealed partial class LookRenderer
 
         public void Release()
         {
-            foreach (Mesh m in Meshes)
+            foreach (Raylib_cs.Mesh m in Meshes)
             {
                 RL.UnloadMesh(m);
             }

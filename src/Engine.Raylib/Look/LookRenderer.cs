@@ -15,7 +15,7 @@ public sealed partial class LookRenderer : IDisposable
     private readonly LookShader _cutout;
     private LookShader _shader;
     private readonly LookScene _scene = new();
-    private Material _material;
+    private Raylib_cs.Material _material;
     private bool _disposed;
     private double _worldRealTime;
 
@@ -109,7 +109,7 @@ public sealed partial class LookRenderer : IDisposable
         _shader.Surface(lit, twoSided, 0.5f);
     }
 
-    private unsafe void Mesh(Mesh mesh, Matrix4x4 model, Vector4 color, Texture2D texture)
+    private unsafe void Put(Raylib_cs.Mesh mesh, Matrix4x4 model, Vector4 color, Texture2D texture)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Vector4 c = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f;
@@ -118,7 +118,7 @@ public sealed partial class LookRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void Mesh(Mesh mesh, Matrix4x4 model, Engine.Color color) => Mesh(mesh, model, color.ToVector4(), _white);
+    private void Put(Raylib_cs.Mesh mesh, Matrix4x4 model, Engine.Color color) => Put(mesh, model, color.ToVector4(), _white);
 
     private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 

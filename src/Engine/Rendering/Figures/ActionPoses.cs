@@ -1,3 +1,4 @@
+using System.Numerics;
 using static Engine.Rendering.Figures.FigureBone;
 
 namespace Engine.Rendering.Figures;
@@ -120,6 +121,11 @@ public static class ActionPoses
                 lift = HeadLift[t];
                 break;
 
+            case FigureAction.DiveLeft:
+                Sample(pose, FigureAction.DiveRight, t, out lift);
+                Mirror(pose);
+                break;
+
             case FigureAction.DiveRight:
                 float reach = DiveArm[t];
                 float diveKnee = DiveKnee[t];
@@ -152,10 +158,37 @@ public static class ActionPoses
         }
 
         t = Math.Clamp(t, 0f, 1f);
-        float rise = action == FigureAction.DiveRight ? Ramp(t, 0f, 0.08f) : Ramp(t, 0f, 0.15f);
+        bool dive = action is FigureAction.DiveRight or FigureAction.DiveLeft;
+        float rise = dive ? Ramp(t, 0f, 0.08f) : Ramp(t, 0f, 0.15f);
         // A dive ends on the ground and stays there.
-        float fall = action == FigureAction.DiveRight ? 1f : 1f - Ramp(t, 0.8f, 1f);
+        float fall = dive ? 1f : 1f - Ramp(t, 0.8f, 1f);
         return rise * fall;
+    }
+
+    /// <summary>Swaps left and right: the sides' joints trade places and every sideways angle turns round.</summary>
+    private static void Mirror(PoseAngles pose)
+    {
+        Swap(pose, UpperArmLeft, UpperArmRight);
+        Swap(pose, LowerArmLeft, LowerArmRight);
+        Swap(pose, ThighLeft, ThighRight);
+        Swap(pose, ShinLeft, ShinRight);
+        Swap(pose, FootLeft, FootRight);
+        foreach (FigureBone b in new[] { Hips, Spine, Head })
+        {
+            pose[b] = Flip(pose[b]);
+        }
+
+        pose.RootAngles = Flip(pose.RootAngles);
+        pose.RootShift = pose.RootShift with { X = -pose.RootShift.X };
+
+        static void Swap(PoseAngles p, FigureBone a, FigureBone b)
+        {
+            Vector3 left = p[a];
+            p[a] = Flip(p[b]);
+            p[b] = Flip(left);
+        }
+
+        static Vector3 Flip(Vector3 v) => new(v.X, -v.Y, -v.Z);
     }
 
     private static float Ramp(float t, float from, float to)

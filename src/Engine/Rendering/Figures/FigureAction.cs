@@ -11,4 +11,7 @@ public enum FigureAction
 
     /// <summary>The goalkeeper's dive to his right; the final pose holds.</summary>
     DiveRight,
+
+    /// <summary>The same dive to his left.</summary>
+    DiveLeft,
 }

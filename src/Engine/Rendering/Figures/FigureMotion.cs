@@ -24,7 +24,7 @@ public sealed class FigureMotion
         FigureAction.Shoot => 0.9f,
         FigureAction.Volley => 0.9f,
         FigureAction.Head => 1.0f,
-        FigureAction.DiveRight => 1.1f,
+        FigureAction.DiveRight or FigureAction.DiveLeft => 1.1f,
         _ => 0f,
     };
 
@@ -36,6 +36,7 @@ public sealed class FigureMotion
         "volley" => FigureAction.Volley,
         "head" => FigureAction.Head,
         "GoalkeeperRight" => FigureAction.DiveRight,
+        "GoalkeeperLeft" => FigureAction.DiveLeft,
         _ => null,
     };
 
@@ -75,7 +76,7 @@ public sealed class FigureMotion
         ActionTime += deltaTime * rate / Duration(Action);
         if (ActionTime >= 1f)
         {
-            if (Action == FigureAction.DiveRight)
+            if (Action is FigureAction.DiveRight or FigureAction.DiveLeft)
             {
                 ActionTime = 1f;
             }
@@ -87,4 +88,24 @@ public sealed class FigureMotion
     }
 
     public FigureState State(float speed, bool isGoalkeeper) => new(speed, StridePhase, Action, ActionTime, isGoalkeeper);
+
+    /// <summary>The action an animator state plays, by the state names of the player animator; null for
+    /// states that play no action (running, standing).</summary>
+    public static FigureAction? ActionForState(string state) => state switch
+    {
+        "pass" => FigureAction.Pass,
+        "shoot" => FigureAction.Shoot,
+        "volley" => FigureAction.Volley,
+        "head" => FigureAction.Head,
+        "dive_right" => FigureAction.DiveRight,
+        "dive_left" => FigureAction.DiveLeft,
+        _ => null,
+    };
+
+    /// <summary>Follows an animator: its action state and normalised time replace this clock's own.</summary>
+    public void Follow(FigureAction action, float normalizedTime)
+    {
+        Action = action;
+        ActionTime = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) : 0f;
+    }
 }

@@ -16,6 +16,9 @@ public sealed class BallLook : Component
     /// <summary>How far the ball moves ahead of the holding point between taps, metres.</summary>
     public float dribbleReach = 0.22f;
 
+    private static readonly int DribblingId = AnimatorParams.Id("dribbling");
+
+    private Animator? _animator;
     private Vector3 _last;
     private bool _hasLast;
     private float _dribbleClock;
@@ -23,14 +26,22 @@ public sealed class BallLook : Component
     /// <summary>Orientation of the panels in world space.</summary>
     public Quaternion Spin { get; private set; } = Quaternion.Identity;
 
-    /// <summary>Mirrors the ball animator's "dribbling" bool.</summary>
+    /// <summary>The ball animator's "dribbling" bool when the ball has an animator; settable otherwise.</summary>
     public bool Dribbling { get; set; }
 
     /// <summary>Where the drawn ball sits relative to the object, in world axes (non-zero only while dribbling).</summary>
     public Vector3 DrawOffset { get; private set; }
 
+    protected internal override void OnFirstFrame() => _animator = GetComponent<Animator>();
+
     protected internal override void OnLateFrame()
     {
+        if (_animator is { Controller: not null } animator && animator.HasParameter(DribblingId))
+        {
+            // A disabled animator plays nothing, whatever its flag says.
+            Dribbling = animator.Enabled && animator.GetBool(DribblingId);
+        }
+
         float dt = World.Time.DeltaTime;
         Vector3 p = Transform.Position;
         if (Dribbling && dt > 0f)

@@ -1,7 +1,7 @@
 namespace Engine.Rendering.Look;
 
 /// <summary>Posts, crossbar and the frame that holds the net. The object sits on the goal line's
-/// centre; its +z points out of the pitch, into the net.</summary>
+/// centre facing the pitch (+z toward the play); the net reaches out behind, along -z.</summary>
 public sealed class GoalLook : Component
 {
     public float width = 7.32f;

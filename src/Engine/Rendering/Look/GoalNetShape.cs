@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Engine.Rendering.Look;
 
-/// <summary>The resting net of a goal as a triangle mesh in the goal's space (origin on the goal line's
-/// centre, +z into the net): roof and back as one sheet, and the two side panels.</summary>
+/// <summary>The resting net of a goal as a triangle mesh in the net's own space (origin on the goal
+/// line's centre, +z into the net, that is the goal object's -z): roof and back as one sheet, and the
+/// two side panels.</summary>
 /// <remarks>Texture coordinates count net cells, so a repeating cell texture draws the mesh of threads.</remarks>
 public sealed class GoalNetShape
 {

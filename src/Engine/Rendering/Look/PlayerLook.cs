@@ -4,8 +4,10 @@ using Engine.Rendering.Figures;
 namespace Engine.Rendering.Look;
 
 /// <summary>How one footballer looks: kit colours, shirt number, and the pose the figure has this frame.</summary>
-/// <remarks>Sits on the player's visual model (the player's first child). The pose is solved in the
-/// late step from the figure's clocks, which run on game time: a paused game freezes every figure.</remarks>
+/// <remarks>Sits on the player's visual model (the player's first child), next to its animator. Each late
+/// step the pose is solved from the animator's state and normalised time, its "Speed" and "IsGK"; the
+/// step cycle keeps its own clock on game time, so a paused game freezes every figure. Without an
+/// animator the figure plays the actions fired at <see cref="Trigger"/> and measures its own speed.</remarks>
 public sealed class PlayerLook : Component
 {
     public Color shirtColor = new(0.78f, 0.08f, 0.10f);
@@ -28,7 +30,12 @@ public sealed class PlayerLook : Component
     /// <summary>Ground speed, m/s, at which the figure runs flat out when no animator gives a speed.</summary>
     public float runSpeed = 7f;
 
+    private static readonly int SpeedId = AnimatorParams.Id("Speed");
+    private static readonly int IsGoalkeeperId = AnimatorParams.Id("IsGK");
+    private static readonly int VolleySpeedId = AnimatorParams.Id("VolleySpeedMultiplier");
+
     private readonly FigurePoser _poser = new();
+    private Animator? _animator;
     private FigurePose? _pose;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
@@ -51,12 +58,18 @@ public sealed class PlayerLook : Component
     /// except "idle", which ends the current action.</summary>
     public void Trigger(string name)
     {
+        if (_animator is { Controller: not null } animator)
+        {
+            animator.SetTrigger(name);
+            return;
+        }
+
         FigureAction? action = FigureMotion.ActionForTrigger(name);
         if (action is { } a)
         {
             Motion.Play(a);
         }
-        else if (name == "idle" && Motion.Action != FigureAction.DiveRight)
+        else if (name == "idle" && Motion.Action is not (FigureAction.DiveRight or FigureAction.DiveLeft))
         {
             Motion.Stop();
         }
@@ -76,14 +89,31 @@ public sealed class PlayerLook : Component
     {
         _lastPosition = Transform.Position;
         _hasLastPosition = true;
+        _animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
     }
 
     protected internal override void OnLateFrame()
     {
         float dt = World.Time.DeltaTime;
         MeasureSpeed(dt);
-        Motion.Advance(dt, Speed, ActionSpeed);
-        _poser.Solve(Motion.State(Speed, isGoalkeeper), Pose);
+        bool keeper = isGoalkeeper;
+        if (_animator is { Controller: not null } animator)
+        {
+            // A scene without game code leaves "Speed" at 0: then the measured speed shows.
+            float speed = animator.HasParameter(SpeedId) ? animator.GetFloat(SpeedId) : 0f;
+            SpeedOverride = speed > 1e-3f ? speed : null;
+            keeper |= animator.HasParameter(IsGoalkeeperId) && animator.GetBool(IsGoalkeeperId);
+            ActionSpeed = animator.HasParameter(VolleySpeedId) ? animator.GetFloat(VolleySpeedId) : 1f;
+            Motion.Advance(dt, Speed, 0f);
+            FigureAction? action = FigureMotion.ActionForState(animator.StateName);
+            Motion.Follow(action ?? FigureAction.None, action is null ? 0f : animator.NormalizedTime);
+        }
+        else
+        {
+            Motion.Advance(dt, Speed, ActionSpeed);
+        }
+
+        _poser.Solve(Motion.State(Speed, keeper), Pose);
     }
 
     private void MeasureSpeed(float dt)
