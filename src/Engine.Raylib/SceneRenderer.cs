@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
         Ui = new UiRenderer(Resources);
         AddPass(new MeshPass());
         AddPass(new RibbonPass());
+        AddPass(new Look.LookPass(contentRoot));
     }
 
     public RenderResources Resources { get; }
@@ -118,5 +119,13 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
         }
     }
 
-    public void Dispose() => Resources.Dispose();
+    public void Dispose()
+    {
+        foreach (IRenderPass pass in _passes)
+        {
+            (pass as IDisposable)?.Dispose();
+        }
+
+        Resources.Dispose();
+    }
 }
