@@ -250,13 +250,82 @@ public sealed partial class LookRenderer
         foreach (GoalLook goal in _scene.Goals)
         {
             GpuSet net = Gpu(goal, () => BuildNet(goal));
-            Put(net.Meshes[0], NetSpace(goal), V4(goal.netColor) with { W = 1f }, _netCell);
+            Vector4 color = V4(goal.netColor) with { W = 1f };
+            Put(net.Meshes[0], NetSpace(goal), color, _netCell);
+            if (goal.cloth is { } cloth && net.Meshes.Count > 1)
+            {
+                UpdateCloth(goal, cloth, net);
+                Put(net.Meshes[1], Matrix4x4.Identity, color, _netCell);
+            }
         }
+    }
+
+    private readonly Dictionary<GoalLook, int> _clothVersions = new(ReferenceEqualityComparer.Instance);
+    private Vector3[] _clothNormals = [];
+
+    /// <summary>Moves the cloth mesh to the particles (world space) when they have stepped since the last frame.</summary>
+    private void UpdateCloth(GoalLook goal, Cloth cloth, GpuSet net)
+    {
+        if (_clothVersions.TryGetValue(goal, out int version) && version == cloth.Version)
+        {
+            return;
+        }
+
+        _clothVersions[goal] = cloth.Version;
+        ReadOnlySpan<Vector3> particles = cloth.Particles;
+        ReadOnlySpan<int> triangles = cloth.Triangles;
+        if (_clothNormals.Length < particles.Length)
+        {
+            _clothNormals = new Vector3[particles.Length];
+        }
+
+        Span<Vector3> normals = _clothNormals.AsSpan(0, particles.Length);
+        normals.Clear();
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            Vector3 n = Vector3.Cross(particles[triangles[i + 1]] - particles[triangles[i]], particles[triangles[i + 2]] - particles[triangles[i]]);
+            normals[triangles[i]] += n;
+            normals[triangles[i + 1]] += n;
+            normals[triangles[i + 2]] += n;
+        }
+
+        for (int i = 0; i < normals.Length; i++)
+        {
+            normals[i] = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        }
+
+        LookGpu.UpdatePositions(net.Meshes[1], particles, normals);
+    }
+
+    private static Raylib_cs.Mesh ClothMesh(Cloth cloth, float cell)
+    {
+        var m = new LookMesh();
+        ReadOnlySpan<Vector3> particles = cloth.Particles;
+        int columns = Math.Max(1, cloth.Columns);
+        // Cell counts from the spacing when first seen (flat at rest), so threads keep their size as the sheet moves.
+        float across = particles.Length > 1 ? Vector3.Distance(particles[0], particles[1]) : cell;
+        float down = particles.Length > columns ? Vector3.Distance(particles[0], particles[columns]) : cell;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            int row = i / columns;
+            int col = i % columns;
+            float u = col * across / cell;
+            float v = row * down / cell;
+            m.Vertex(particles[i], Vector3.UnitY, new Vector2(u, v));
+        }
+
+        ReadOnlySpan<int> triangles = cloth.Triangles;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            m.Triangle(triangles[i], triangles[i + 1], triangles[i + 2]);
+        }
+
+        return LookGpu.Upload(m, dynamic: true);
     }
 
     private static GpuSet BuildNet(GoalLook goal)
     {
-        GoalNetShape shape = GoalNetShape.Build(goal);
+        GoalNetShape shape = GoalNetShape.Build(goal, withBack: goal.cloth is null);
         var m = new LookMesh();
         for (int i = 0; i < shape.Points.Length; i++)
         {
@@ -270,7 +339,12 @@ public sealed partial class LookRenderer
 
         SmoothNormals(m);
         var gpu = new GpuSet();
-        gpu.Add(LookGpu.Upload(m, dynamic: true));
+        gpu.Add(LookGpu.Upload(m));
+        if (goal.cloth is { } cloth && cloth.Particles.Length > 0)
+        {
+            gpu.Add(ClothMesh(cloth, 0.12f));
+        }
+
         return gpu;
     }
 

@@ -14,6 +14,10 @@ public sealed class GoalLook : Component
     /// <summary>How far the net's roof reaches behind the crossbar.</summary>
     public float topDepth = 1.0f;
 
+    /// <summary>The net's cloth, when the goal has one: it is drawn from the particles as they move, in
+    /// place of the resting back of the net. Sides and roof stay as they rest.</summary>
+    public Cloth? cloth;
+
     public Color frameColor = new(0.97f, 0.97f, 0.97f);
     public Color netColor = new(0.92f, 0.92f, 0.92f, 0.55f);
 }

@@ -25,7 +25,8 @@ public sealed class GoalNetShape
     public static float ProfileHeight(GoalLook g, float depth) =>
         depth <= g.topDepth ? g.height : g.height * Math.Clamp((g.depth - depth) / MathF.Max(1e-3f, g.depth - g.topDepth), 0f, 1f);
 
-    public static GoalNetShape Build(GoalLook g, float cell = 0.12f)
+    /// <param name="withBack">False when a cloth stands in for the back: then only the roof and the sides.</param>
+    public static GoalNetShape Build(GoalLook g, bool withBack = true, float cell = 0.12f)
     {
         if (!(g.width > 0 && g.height > 0 && g.depth > 0 && g.topDepth >= 0 && g.topDepth < g.depth))
         {
@@ -38,7 +39,7 @@ public sealed class GoalNetShape
         float hw = g.width / 2f;
 
         // Roof from the crossbar back, then the back down to the ground: one profile polyline.
-        Vector2[] profile = [new(0f, g.height), new(g.topDepth, g.height), new(g.depth, 0f)];
+        Vector2[] profile = withBack ? [new(0f, g.height), new(g.topDepth, g.height), new(g.depth, 0f)] : [new(0f, g.height), new(g.topDepth, g.height)];
         float profileLength = Vector2.Distance(profile[0], profile[1]) + Vector2.Distance(profile[1], profile[2]);
         int across = Math.Max(2, (int)MathF.Ceiling(g.width / cell / 4f));
         int along = Math.Max(2, (int)MathF.Ceiling(profileLength / cell / 4f));
