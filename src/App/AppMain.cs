@@ -15,6 +15,11 @@ public static class AppMain
 
     public static int Run(string[] args)
     {
+        if (GameBoot.TryRunAutoplay(args, Console.Out, Console.Error) is int autoplayed)
+        {
+            return autoplayed;
+        }
+
         AppOptions options;
         try
         {
