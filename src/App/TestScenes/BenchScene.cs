@@ -25,7 +25,7 @@ internal static class BenchScene
         {
             float x = ((i % 6) - 2.5f) * 9f;
             float z = ((i / 6) - 2f) * 14f;
-            MeshRenderer r = SceneKit.AddShape(b, $"Player {i}", PrimitiveShape.Capsule, new Vector3(x, 0.9f, z), new Vector3(0.5f, 0.45f, 0.5f), i % 2 == 0 ? home : away);
+            MeshRenderer r = SceneKit.AddShape(b, $"Player {i}", PrimitiveShape.Capsule, new Vector3(x, 0.9f, z), new Vector3(0.6f, 0.9f, 0.6f), i % 2 == 0 ? home : away);
             BenchRunner runner = b.AddComponent<BenchRunner>(r.SceneObject);
             runner.Centre = new Vector3(x, 0.9f, z);
             runner.Phase = i * 0.7f;
