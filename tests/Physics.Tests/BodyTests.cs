@@ -133,5 +133,17 @@ public class BodyTests
         rb.Enabled = false;
         Assert.Null(sphere.AttachedRigidbody);
         Assert.True(sphere.IsSimulated);
+
+        // Parented under a body at run time, a static collider joins it with the next step.
+        rb.Enabled = true;
+        SceneObject loose = scene.World.CreateObject("Loose");
+        BoxCollider box = loose.AddComponent<BoxCollider>();
+        Assert.Null(box.AttachedRigidbody);
+        loose.Transform.SetParent(root.Transform);
+        scene.Steps(1);
+        Assert.Same(rb, box.AttachedRigidbody);
+        loose.Transform.SetParent(null);
+        scene.Steps(1);
+        Assert.Null(box.AttachedRigidbody);
     }
 }

@@ -52,4 +52,45 @@ public class TrajectoryTests
             Assert.True(frame < 5000, "the ball never came down");
         }
     }
+
+    [Fact]
+    public void Launch_starts_where_game_code_last_put_a_held_ball_even_before_a_step_has_run()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject holder = scene.World.CreateObject("Holder");
+        Rigidbody ball = scene.Ball(new Vector3(0f, 1f, 0f));
+        ball.IsKinematic = true;
+        ball.Transform.SetParent(holder.Transform);
+        scene.Steps(3);
+
+        // Paused: no step runs while the holder moves and the ball glides into his hands.
+        scene.World.Time.TimeScale = 0.00001f;
+        holder.Transform.Position = new Vector3(-2f, 0f, 3f);
+        ball.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.2f);
+        ball.IsKinematic = false;
+        Vector3 start = ball.Position;
+        Assert.Equal(new Vector3(-2f, 0.5f, 3.2f), start);
+
+        ball.Transform.SetParent(null);
+        var target = new Vector3(8f, 0.5f, 3.2f);
+        ball.Velocity = LaunchVelocity(start, target, 30f, scene.Gravity);
+        scene.World.Time.TimeScale = 1f;
+
+        Vector3 previous = ball.Position;
+        for (int i = 0; i < 500; i++)
+        {
+            scene.Steps(1);
+            Vector3 now = ball.Position;
+            if (now.Y < 0.5f && previous.Y >= 0.5f && now.X > 0f)
+            {
+                Vector3 landing = Vector3.Lerp(previous, now, (previous.Y - 0.5f) / (previous.Y - now.Y));
+                Assert.True(Vector3.Distance(landing, target) < 0.01f, $"landed at {landing}");
+                return;
+            }
+
+            previous = now;
+        }
+
+        Assert.Fail("the ball never came down");
+    }
 }

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         Vector3 halfKick = gravity * (0.5f * step);
         SyncStatics();
         BeforeStep(step, halfKick);
+        Reattach();
         Jitter.Step(step, false);
         AfterStep(halfKick, step);
         for (int i = 0; i < _cloths.Count; i++)
@@ -58,6 +59,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            if (FindOwner(c) is not null)
+            {
+                // Parented under a body since the last look.
+                _reattach.Add(c);
+                continue;
+            }
+
             c.RefreshGeometry();
             body.Position = c.Transform.Position.ToJ();
             body.Orientation = c.Transform.Rotation.ToJ();
@@ -65,6 +73,23 @@ public sealed partial class PhysicsWorld
             Jitter.DynamicTree.Update(c.Shape);
             c.SyncedVersion = c.Transform.Version;
         }
+
+        Reattach();
+    }
+
+    private void Reattach()
+    {
+        for (int i = 0; i < _reattach.Count; i++)
+        {
+            Collider c = _reattach[i];
+            if (c.IsSimulated)
+            {
+                Detach(c);
+                Attach(c, FindOwner(c));
+            }
+        }
+
+        _reattach.Clear();
     }
 
     private void BeforeStep(float step, Vector3 halfKick)
@@ -122,6 +147,7 @@ public sealed partial class PhysicsWorld
                 {
                     rb.FollowBodyAfterStep = false;
                     rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+                    rb.SyncedVersion = rb.Transform.Version;
                 }
 
                 continue;
@@ -187,10 +213,11 @@ public sealed partial class PhysicsWorld
 
         // After a MovePosition the transform follows the body once the step is done.
         rb.FollowBodyAfterStep = moved;
+        rb.SyncedVersion = rb.Transform.Version;
     }
 
     /// <summary>Colliders on child objects follow their transforms relative to the body.</summary>
-    private static void SyncAttachedColliders(Rigidbody rb)
+    private void SyncAttachedColliders(Rigidbody rb)
     {
         List<Collider> colliders = rb.Colliders;
         for (int i = 0; i < colliders.Count; i++)
@@ -198,6 +225,13 @@ public sealed partial class PhysicsWorld
             Collider c = colliders[i];
             if (c.Transform.Version == c.SyncedVersion)
             {
+                continue;
+            }
+
+            if (!ReferenceEquals(c.SceneObject, rb.SceneObject) && !ReferenceEquals(FindOwner(c), rb))
+            {
+                // Moved out from under this body (or under a nearer one).
+                _reattach.Add(c);
                 continue;
             }
 

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<Arbiter> _scratchArbiters = [];
+    private readonly List<Collider> _reattach = [];
     private int _nextColliderId;
 
     public PhysicsWorld(World world)

@@ -198,11 +198,12 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The physics pose (not the interpolated one the transform may show). Setting it moves the body and the
-    /// transform at once.</summary>
+    /// <summary>The physics pose (not the interpolated one the transform may show). When game code has moved the
+    /// transform since the last step, that is where the body will be, and that is what this reads. Setting it moves
+    /// the body and the transform at once.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position : Body.Position.ToNumerics();
+        get => Body is null || Transform.Version != SyncedVersion ? Transform.Position : Body.Position.ToNumerics();
         set
         {
             Transform.Position = value;
@@ -217,7 +218,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        get => Body is null || Transform.Version != SyncedVersion ? Transform.Rotation : Body.Orientation.ToNumerics();
         set
         {
             Transform.Rotation = value;
