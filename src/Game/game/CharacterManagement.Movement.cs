@@ -64,7 +64,7 @@ public partial class CharacterManagement
                 if (Vector3.DistanceSquared(p, target) < 1e-10f)
                 {
                     _splineController.Spline = spline;
-                    _splineController.Speed = CurrentSpeed;
+                    _splineController.Speed = JoinSpeed;
                     isFree = false;
                 }
                 else
@@ -109,12 +109,16 @@ public partial class CharacterManagement
             }
             else
             {
-                _splineController.Speed = CurrentSpeed;
+                _splineController.Speed = JoinSpeed;
                 isFree = false;
                 _splineController.Spline = spline;
             }
         }
     }
+
+    // The frame that arrives covers only the rest of the way, so its measured speed is a fraction of the
+    // walk; joining at it would leave the player crawling along his new spline.
+    private float JoinSpeed => MathF.Max(CurrentSpeed, _maxSpeed);
 
     private Vector3 FreeSplineStart() => spline is not null && spline.PointCount > 0 ? spline.GetWorldPoint(0) : Transform.Position;
 

@@ -104,7 +104,6 @@ public class IngameUI : Component
         image.Transform.TweenLocalRotation(Vector3.Zero, STAR_TWEEN).SetUpdate(unscaled: true);
         Color c = image.Color;
         image.Color = new Color(c.R, c.G, c.B, 0f);
-        World.Tweens().Float(() => image.Color.A, a => image.Color = new Color(image.Color.R, image.Color.G, image.Color.B, a), 1f, STAR_TWEEN)
-            .SetTarget(image).SetUpdate(unscaled: true);
+        World.Tweens().Fade(image, 1f, STAR_TWEEN).SetUpdate(unscaled: true);
     }
 }

@@ -25,6 +25,5 @@ public class StarAnimation : Component
         }
     }
 
-    private Tween Pulse(Material material, string property) =>
-        World.Tweens().Float(() => material.GetFloat(property), v => material.SetFloat(property, v), 1.5f, 0.75f).SetTarget(material);
+    private Tween Pulse(Material material, string property) => World.Tweens().MaterialFloat(material, property, 1.5f, 0.75f);
 }

@@ -43,8 +43,7 @@ public class Panel : Component
     }
 
     private Tween Fade(float to, float duration) =>
-        World.Tweens().Float(() => _canvasGroup.Alpha, a => _canvasGroup.Alpha = a, to, duration)
-            .SetTarget(_canvasGroup).SetUpdate(unscaled: true);
+        World.Tweens().Alpha(_canvasGroup, to, duration).SetUpdate(unscaled: true);
 
     protected virtual void PlayOpenAnimation()
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine;
+using Pellar;
+
+namespace Game.Tests;
+
+public sealed class PlayerTests : GameFixture
+{
+    private static readonly Vector3[] Straight = [new(0f, 0f, 0f), new(0f, 0f, 20f)];
+
+    private static SplineCheckpoint Checkpoint(float value, List<string> log, string name)
+    {
+        var c = new SplineCheckpoint { value = value };
+        c.onCheckpointReached.AddListener(() => log.Add(name));
+        return c;
+    }
+
+    [Fact]
+    public void Checkpoints_fire_once_in_array_order_and_not_while_standing_at_the_start()
+    {
+        var log = new List<string>();
+        TestLevel level = TestLevel.Load(World, l => l.Player("P", Vector3.Zero, path: Straight, maxSpeed: 40f));
+        CharacterManagement p = level.Players["P"];
+        TestLevel.Set(p, "_splineCheckpoints", new[] { Checkpoint(0.3f, log, "b"), Checkpoint(0f, log, "a"), Checkpoint(0.25f, log, "c") });
+        World.Run(0.5f);
+        Assert.Empty(log);
+
+        p.StartMovingOnSpline();
+        World.Tick(0.16f);
+        Assert.Equal(["b", "a", "c"], log);
+        World.Run(1f);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void A_free_human_player_with_the_ball_walks_to_his_new_spline_and_joins_it_at_his_walking_speed()
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            l.Player("P", new Vector3(5f, 0f, 0f), path: Straight, maxSpeed: 4f);
+            Spline join = l.Obj("Join", Vector3.Zero).AddComponent<Spline>();
+            join.points.AddRange([new Vector3(5f, 0f, 4f), new Vector3(5f, 0f, 30f)]);
+        });
+        CharacterManagement p = level.Players["P"];
+        World.Tick(1f / 60f);
+        p.spline = level.Objects["Join"].GetComponent<Spline>();
+        level.Ball.Owner = p;
+        p.isFree = true;
+        p.fullFree = true;
+        World.Run(2f);
+
+        Assert.False(p.isFree);
+        Assert.Same(p.spline, p.SplineController.Spline);
+        Assert.Equal(4f, p.SplineController.Speed, 1);
+    }
+
+    [Fact]
+    public void The_keepers_dive_moves_him_along_world_x_and_he_stops_turning()
+    {
+        TestLevel level = TestLevel.Load(World, l => l.Player("K", new Vector3(0f, 0f, 40f), ai: true));
+        CharacterManagement k = level.Players["K"];
+        TestLevel.Set(k, "_goalkeeperJumpDir", -1);
+        World.Tick(1f / 60f);
+        k.DoGoalkeeperSave();
+        World.Run(0.6f);
+        Assert.Equal(-1.3f, k.Transform.Position.X, 3);
+        Assert.Equal(LookAtType.None, k.LookAt);
+        Quaternion facing = k.Transform.Rotation;
+        level.Ball.Transform.Position = new Vector3(10f, 0.11f, 0f);
+        World.Run(0.2f);
+        Assert.Equal(facing, k.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Without_the_ball_an_action_does_nothing_and_each_action_schedules_its_own_input_moment()
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            CharacterManagement p = l.Player("P", Vector3.Zero, ai: true);
+            p.ballSendPosition = l.Marker("Send", new Vector3(0f, 0f, 10f));
+        });
+        CharacterManagement p = level.Players["P"];
+        var actions = 0;
+        level.Ball.onOwnerAction += () => actions++;
+        World.Tick(1f / 60f);
+        p.OnAction(true);
+        Assert.Equal(0, actions);
+
+        level.Ball.Owner = p;
+        var moments = 0;
+        p.onAction.AddListener(() => moments++);
+        p.OnAction(true);
+        p.OnAction(true);
+        Assert.Equal(2, actions);
+        World.Run(0.3f);
+        Assert.Equal(0, moments);
+        World.Run(0.2f);
+        Assert.Equal(2, moments);
+    }
+
+    [Fact]
+    public void A_global_event_fires_the_first_entry_of_that_name_on_every_player()
+    {
+        var log = new List<string>();
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            l.Player("A", Vector3.Zero);
+            l.Player("B", new Vector3(3f, 0f, 0f));
+        });
+        GlobalEventListener Entry(string name, string tag)
+        {
+            var e = new GlobalEventListener { eventName = name };
+            e.ev.AddListener(() => log.Add(tag));
+            return e;
+        }
+
+        level.Players["A"]._globalEvents = [Entry("go", "A1"), Entry("go", "A2")];
+        level.Players["B"]._globalEvents = [Entry("Go", "B-case"), Entry("go", "B1")];
+        level.Players["A"].InvokeGlobalEvent("go");
+        level.Players["A"].InvokeGlobalEvent("nobody");
+        Assert.Equal(["A1", "B1"], log);
+    }
+}
