@@ -22,7 +22,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; a machine without one gets a backend that stays silent.</summary>
     public static RaylibAudioBackend Open(string contentRoot, Log log)
     {
+        // Raylib's own warning about a missing device would only repeat the line below.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!ready)
         {

@@ -40,26 +40,8 @@ public readonly record struct GroupState(float Alpha, bool Interactable, bool Bl
     /// <summary>The combined state for <paramref name="obj"/>, walking up to the canvas.</summary>
     public static GroupState Of(SceneObject obj)
     {
-        var groups = new List<CanvasGroup>();
-        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { } g)
-            {
-                groups.Add(g);
-            }
-
-            if (t.SceneObject.GetComponent<Canvas>() is not null)
-            {
-                break;
-            }
-        }
-
-        GroupState state = Default;
-        for (int i = groups.Count - 1; i >= 0; i--)
-        {
-            state = state.With(groups[i]);
-        }
-
-        return state;
+        Transform? parent = obj.Transform.Parent;
+        GroupState above = obj.GetComponent<Canvas>() is null && parent is not null ? Of(parent.SceneObject) : Default;
+        return obj.GetComponent<CanvasGroup>() is { } g ? above.With(g) : above;
     }
 }

@@ -28,6 +28,9 @@ public sealed class UiInput : IFrameSystem
 
     public static UiInput Of(World world) => world.GetOrAddService(w => new UiInput(w));
 
+    /// <summary>The UI input of the world that game code is running in.</summary>
+    public static UiInput Current => Of(World.Current);
+
     /// <summary>The items drawn and hit-tested, as of the last collection.</summary>
     public IReadOnlyList<UiItem> Items => _items;
 

@@ -1,0 +1,67 @@
+using Engine;
+
+namespace Window.Tests;
+
+public class AudioSourceTests
+{
+    [Fact]
+    public void Source_plays_its_clip_on_its_own_voice_and_stops_when_disabled()
+    {
+        using var world = new World();
+        var backend = new RecordingBackend();
+        world.AddService(new AudioSystem(backend));
+        AudioSource a = world.CreateObject("a").AddComponent<AudioSource>();
+        AudioSource b = world.CreateObject("b").AddComponent<AudioSource>();
+        a.Clip = new AudioClip("sounds/kick.wav");
+        b.Clip = a.Clip;
+        a.Volume = 0.5f;
+
+        a.Play();
+        b.Play();
+        Assert.True(a.IsPlaying && b.IsPlaying);
+        Assert.Equal(["play 0 sounds/kick.wav 0.5", "play 1 sounds/kick.wav 1"], backend.Calls);
+
+        a.Enabled = false;
+        Assert.False(a.IsPlaying);
+        Assert.True(b.IsPlaying);
+    }
+
+    [Fact]
+    public void Without_a_device_or_a_clip_nothing_plays_and_nothing_fails()
+    {
+        using var world = new World();
+        AudioSource s = world.CreateObject("s").AddComponent<AudioSource>();
+        s.Play();
+        s.Clip = new AudioClip("sounds/goal.wav");
+        s.Play();
+        s.Stop();
+
+        Assert.False(s.IsPlaying);
+        Assert.False(AudioSystem.Of(world).Backend.HasDevice);
+    }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        private readonly HashSet<int> _playing = [];
+
+        public List<string> Calls { get; } = [];
+
+        public bool HasDevice => true;
+
+        public void Play(int voice, AudioClip clip, float volume, bool loop)
+        {
+            Calls.Add(FormattableString.Invariant($"play {voice} {clip.Path} {volume}"));
+            _playing.Add(voice);
+        }
+
+        public void Stop(int voice) => _playing.Remove(voice);
+
+        public void SetVolume(int voice, float volume) { }
+
+        public bool IsPlaying(int voice) => _playing.Contains(voice);
+
+        public void Update() { }
+
+        public void Dispose() { }
+    }
+}
