@@ -49,6 +49,10 @@ public class GoalTests
         Assert.Single(netLog.Events, e => e.StartsWith("trigger begin", StringComparison.Ordinal));
         Assert.InRange(deepest, 20f, 22f);
         Assert.InRange(ball.Position.Z, 19.5f, 22f);
+
+        // The net bulged where the ball hit it and stayed in one piece.
+        Assert.Contains(cloth.Particles.ToArray(), p => p.Z > 22f);
+        Assert.All(cloth.Particles.ToArray(), p => Assert.True(float.IsFinite(p.X + p.Y + p.Z) && p.Z is > 21f and < 23f, $"particle at {p}"));
     }
 
     [Fact]

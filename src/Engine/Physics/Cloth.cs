@@ -27,6 +27,7 @@ public sealed class Cloth : Component
     private bool[] _pinned = [];
     private Link[] _links = [];
     private int[] _triangles = [];
+    private int _builtVersion = -1;
 
     public int Columns => columns;
 
@@ -99,6 +100,15 @@ public sealed class Cloth : Component
     }
 
     protected internal override void OnCreate() => BuildGrid();
+
+    // A scene may still place or parent the object after creation; lay the sheet out where it ended up.
+    protected internal override void OnFirstFrame()
+    {
+        if (Transform.Version != _builtVersion)
+        {
+            BuildGrid();
+        }
+    }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(World).Register(this);
 
@@ -312,6 +322,7 @@ public sealed class Cloth : Component
         }
 
         _triangles = [.. triangles];
+        _builtVersion = Transform.Version;
         Version++;
 
         void AddLink(int a, int b)
