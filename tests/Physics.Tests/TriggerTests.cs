@@ -86,9 +86,5 @@ public class TriggerTests
         public Collider? Target { get; set; }
 
         public void OnTriggerBegin(Collider other) => Target!.Enabled = false;
-
-        public void OnTriggerEnd(Collider other)
-        {
-        }
     }
 }
