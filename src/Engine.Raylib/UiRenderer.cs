@@ -59,7 +59,8 @@ public sealed class UiRenderer
 
     private void DrawImage(Image image, UiItem item)
     {
-        UiRect full = item.Rect;
+        Texture2D? texture = _resources.Texture(image.SpritePath);
+        UiRect full = image.PreserveAspect && texture is { } t ? Image.FitAspect(item.Rect, t.Width / (float)Math.Max(1, t.Height)) : item.Rect;
         UiRect shown = image.FilledRect(full);
         if (shown.Width <= 0f || shown.Height <= 0f)
         {
@@ -69,7 +70,7 @@ public sealed class UiRenderer
         Raylib_cs.Color tint = item.Tint.ToRaylib();
         Vector2 origin = item.PivotPixel - shown.Min;
         var dest = new Rectangle(item.PivotPixel.X, item.PivotPixel.Y, shown.Width, shown.Height);
-        if (_resources.Texture(image.SpritePath) is { } tex)
+        if (texture is { } tex)
         {
             // The source is the same share of the texture as the fill leaves of the rectangle.
             float u0 = (shown.X - full.X) / full.Width;
@@ -93,11 +94,11 @@ public sealed class UiRenderer
         Font font = _resources.Fonts.Get(text.FontPath);
         float size = text.FontSize * MathF.Abs(item.Scale.Y);
         float spacing = size / 20f;
-        string[] lines = text.Content.Split('\n');
-        float lineHeight = size * 1.15f;
-        float blockHeight = lineHeight * lines.Length;
-        (float ax, float ay) = Text.AlignmentFactors(text.Alignment);
         UiRect r = item.Rect;
+        List<string> lines = Text.WrapLines(text.Content, r.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, text.WordWrap);
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * lines.Count;
+        (float ax, float ay) = Text.AlignmentFactors(text.Alignment);
         float y = r.Y + ((r.Height - blockHeight) * ay);
         Raylib_cs.Color tint = item.Tint.ToRaylib();
         foreach (string line in lines)

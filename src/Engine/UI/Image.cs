@@ -17,6 +17,9 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod;
 
+    /// <summary>Keeps the sprite's shape: drawn as large as fits, centred in the rectangle.</summary>
+    public bool PreserveAspect;
+
     /// <summary>For horizontal and vertical fills, start from the right or bottom edge instead.</summary>
     public bool FillFromEnd;
 
@@ -24,6 +27,24 @@ public sealed class Image : Graphic
     {
         get => _fillAmount;
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The largest rectangle of the sprite's aspect (<paramref name="aspect"/> = width / height) centred in <paramref name="rect"/>.</summary>
+    public static UiRect FitAspect(UiRect rect, float aspect)
+    {
+        if (aspect <= 0f || rect.Height <= 0f)
+        {
+            return rect;
+        }
+
+        if (rect.Width / rect.Height > aspect)
+        {
+            float w = rect.Height * aspect;
+            return rect with { X = rect.X + ((rect.Width - w) * 0.5f), Width = w };
+        }
+
+        float h = rect.Width / aspect;
+        return rect with { Y = rect.Y + ((rect.Height - h) * 0.5f), Height = h };
     }
 
     /// <summary>The part of <paramref name="rect"/> that the fill leaves visible.</summary>

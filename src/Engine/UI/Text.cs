@@ -13,7 +13,8 @@ public enum TextAlignment
     BottomRight,
 }
 
-/// <summary>A label. Font size is in canvas units; lines break only at '\n'.</summary>
+/// <summary>A label. Font size is in canvas units; lines break at '\n' and, with <see cref="WordWrap"/>, between
+/// words that would run past the rectangle's width.</summary>
 public sealed class Text : Graphic
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
@@ -24,10 +25,46 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment = TextAlignment.Center;
 
+    public bool WordWrap = true;
+
     /// <summary>TrueType file under content/.</summary>
     public string FontPath = DefaultFont;
 
     public Text() => RaycastTarget = false;
+
+    /// <summary>Splits <paramref name="content"/> into lines no wider than <paramref name="maxWidth"/> as measured by
+    /// <paramref name="measure"/>, breaking between words; a single word wider than that gets a line of its own.</summary>
+    public static List<string> WrapLines(string content, float maxWidth, Func<string, float> measure, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in content.Split('\n'))
+        {
+            if (!wrap || measure(paragraph) <= maxWidth)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            string line = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(candidate) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            lines.Add(line);
+        }
+
+        return lines;
+    }
 
     /// <summary>0, 0.5 or 1 across and down for the alignment.</summary>
     public static (float X, float Y) AlignmentFactors(TextAlignment alignment)
