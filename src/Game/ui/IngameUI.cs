@@ -20,6 +20,8 @@ public class IngameUI : Component
     private float _minuteTimer;
     private float _startMinute;
     private float _startSeconds;
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
 
     public RetryGamePanel RetryPanel { get; private set; } = null!;
 
@@ -78,10 +80,17 @@ public class IngameUI : Component
 
     private void ShowClock(float minutes, float seconds)
     {
-        if (_timerText is not null)
+        // The text changes about once a game second; building it every frame would allocate every frame.
+        int shownMinutes = (int)MathF.Round(minutes, MidpointRounding.AwayFromZero);
+        int shownSeconds = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        if (_timerText is null || (shownMinutes == _shownMinutes && shownSeconds == _shownSeconds))
         {
-            _timerText.Content = TwoDigits(minutes) + " : " + TwoDigits(seconds);
+            return;
         }
+
+        _shownMinutes = shownMinutes;
+        _shownSeconds = shownSeconds;
+        _timerText.Content = TwoDigits(minutes) + " : " + TwoDigits(seconds);
     }
 
     public void Take3Star()
