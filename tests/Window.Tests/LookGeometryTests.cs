@@ -79,4 +79,27 @@ public class LookGeometryTests
         Assert.Equal(Quaternion.Identity, BallRoll.Roll(Quaternion.Identity, new Vector3(0, -3f, 0), r));
         Assert.Equal(Quaternion.Identity, BallRoll.Roll(Quaternion.Identity, new Vector3(float.NaN, 0, 1), r));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Resting_net_stays_inside_the_goal_frame_and_leaves_the_back_to_a_cloth(bool withBack)
+    {
+        var world = new Engine.World();
+        GoalLook goal = world.CreateObject("goal").AddComponent<GoalLook>();
+        GoalNetShape net = GoalNetShape.Build(goal, withBack);
+
+        Assert.All(net.Points, p =>
+        {
+            Assert.InRange(p.X, -goal.width / 2f - 1e-4f, goal.width / 2f + 1e-4f);
+            Assert.InRange(p.Y, -1e-4f, goal.height + 1e-4f);
+            Assert.InRange(p.Z, -1e-4f, goal.depth + 1e-4f);
+            Assert.True(p.Y <= GoalNetShape.ProfileHeight(goal, p.Z) + 1e-3f);
+        });
+        Assert.Equal(0, net.Indices.Length % 3);
+        Assert.All(net.Indices, i => Assert.InRange(i, 0, net.Points.Length - 1));
+        // Only the back sheet reaches the ground behind the goal away from the side panels.
+        bool hasBack = net.Points.Any(p => MathF.Abs(p.X) < goal.width / 2f - 0.1f && p.Z > goal.topDepth + 0.1f);
+        Assert.Equal(withBack, hasBack);
+    }
 }

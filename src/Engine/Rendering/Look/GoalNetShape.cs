@@ -40,7 +40,11 @@ public sealed class GoalNetShape
 
         // Roof from the crossbar back, then the back down to the ground: one profile polyline.
         Vector2[] profile = withBack ? [new(0f, g.height), new(g.topDepth, g.height), new(g.depth, 0f)] : [new(0f, g.height), new(g.topDepth, g.height)];
-        float profileLength = Vector2.Distance(profile[0], profile[1]) + Vector2.Distance(profile[1], profile[2]);
+        float profileLength = 0f;
+        for (int i = 0; i < profile.Length - 1; i++)
+        {
+            profileLength += Vector2.Distance(profile[i], profile[i + 1]);
+        }
         int across = Math.Max(2, (int)MathF.Ceiling(g.width / cell / 4f));
         int along = Math.Max(2, (int)MathF.Ceiling(profileLength / cell / 4f));
         int start = points.Count;
