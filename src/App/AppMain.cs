@@ -125,7 +125,8 @@ public static class AppMain
             {
                 "window" => TestScenes.WindowTestScene.Source(Console.Out),
                 "bench" => TestScenes.BenchScene.Source(),
-                _ => throw new StartupException($"--test-scene '{name}' is not one of: window, bench"),
+                "look" => new FileSceneSource(paths.ContentRoot, "scenes/look-sample.scene.json"),
+                _ => throw new StartupException($"--test-scene '{name}' is not one of: window, bench, look"),
             };
             scenes.LoadSceneNow(source);
             return;

@@ -16,7 +16,7 @@ public sealed record AppOptions
           --headless          run without a window (no drawing, no sound), 1/60 s a frame
           --autoplay LEVEL    with --headless: play LEVEL with ideal lines, print the outcome and game time
           --bench-frames N    run N frames and print frame-time and engine-CPU figures
-          --test-scene NAME   run a built-in scene instead of the build order: window, bench
+          --test-scene NAME   run a built-in scene instead of the build order: window, bench, look
           --help              show this text
         """;
 
