@@ -93,6 +93,31 @@ public class BodyTests
     }
 
     [Fact]
+    public void MovePosition_carries_a_kinematic_body_and_its_transform_there_within_one_step()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Settings.Physics.Gravity = Vector3.Zero;
+        BoxCollider box = scene.Box("Mover", Vector3.Zero, Vector3.One);
+        Rigidbody rb = box.SceneObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        Rigidbody ball = scene.Ball(new Vector3(0.7f, 0f, 0f));
+
+        rb.MovePosition(new Vector3(0.2f, 0f, 0f));
+        rb.MoveRotation(Rotations.FromEuler(0f, 10f, 0f));
+        Assert.Equal(Vector3.Zero, box.Transform.Position);
+        scene.Steps(1);
+
+        Assert.Equal(0.2f, rb.Position.X, 4);
+        Assert.Equal(0.2f, box.Transform.Position.X, 4);
+        Assert.Equal(10f, box.Transform.EulerAngles.Y, 2);
+
+        // The ball it moved into is pushed out over the next steps.
+        scene.Steps(20);
+        Assert.Equal(0.2f, box.Transform.Position.X, 4);
+        Assert.True(ball.Position.X > 0.78f, $"ball at {ball.Position}");
+    }
+
+    [Fact]
     public void Interpolated_body_shows_the_pose_between_steps_while_physics_keeps_the_true_one()
     {
         using var scene = new PhysicsScene();
