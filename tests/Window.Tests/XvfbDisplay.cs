@@ -32,7 +32,7 @@ public sealed class XvfbDisplay : IDisposable
 
         for (int n = 140; n < 180 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (DisplayInUse(n))
             {
                 continue;
             }
@@ -48,24 +48,20 @@ public sealed class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
 
-            // Xvfb is ready once its socket exists; it exits at once when the number is taken.
-            for (int i = 0; i < 100 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            // Ready once it answers; it exits at once when the number is taken.
+            for (int i = 0; i < 100 && !p.HasExited && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
             {
                 Thread.Sleep(50);
             }
 
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!p.HasExited && Engine.Raylib.DisplayProbe.CanOpen($":{n}"))
             {
                 _xvfb = p;
                 Display = $":{n}";
             }
             else
             {
-                if (!p.HasExited)
-                {
-                    p.Kill();
-                }
-
+                Stop(p);
                 p.Dispose();
             }
         }
@@ -88,13 +84,61 @@ public sealed class XvfbDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is not null && !_xvfb.HasExited)
+        if (_xvfb is not null)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            Stop(_xvfb);
+            _xvfb.Dispose();
+        }
+    }
+
+    // A lock file whose process is gone is stale: Xvfb clears it itself.
+    private static bool DisplayInUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
         }
 
-        _xvfb?.Dispose();
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid))
+            {
+                using Process owner = Process.GetProcessById(pid);
+                return !owner.HasExited;
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return ex is IOException or UnauthorizedAccessException;
+        }
+
+        return true;
+    }
+
+    // SIGTERM, so that Xvfb removes its socket and lock file on the way out.
+    private static void Stop(Process p)
+    {
+        if (p.HasExited)
+        {
+            return;
+        }
+
+        try
+        {
+            using Process kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit(5000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No kill command: the hard stop below still ends it.
+        }
+
+        if (!p.WaitForExit(5000))
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+        }
     }
 }
 

@@ -2,9 +2,9 @@ namespace Engine;
 
 public enum FogMode
 {
-    Linear,
-    Exponential,
-    ExponentialSquared,
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
 }
 
 /// <summary>Scene-wide fog.</summary>
