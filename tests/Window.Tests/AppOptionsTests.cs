@@ -1,0 +1,31 @@
+using App;
+
+namespace Window.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Flags_are_read_with_separate_or_inline_values()
+    {
+        AppOptions o = AppOptions.Parse(["--scene", "2", "--size=800x600", "--fullscreen", "--screenshot", "shot.png", "--data-dir", "d"]);
+
+        Assert.Equal((2, 800, 600, true, "shot.png", "d"), (o.Scene, o.Width, o.Height, o.Fullscreen, o.ScreenshotPath, o.DataDir));
+        Assert.Equal(30, o.FrameLimit);
+        Assert.Equal(0, AppOptions.Parse([]).FrameLimit);
+        Assert.Equal(500, AppOptions.Parse(["--frames", "100", "--bench-frames", "500"]).FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--size", "800" }, "--size '800'")]
+    [InlineData(new[] { "--size", "10x10" }, "between 64 and 16384")]
+    [InlineData(new[] { "--frames", "0" }, "--frames '0' is not a positive")]
+    [InlineData(new[] { "--scene", "-1" }, "--scene '-1'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--sceen", "1" }, "unknown option '--sceen'")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    public void Bad_flags_say_which_flag_and_value(string[] args, string message)
+    {
+        var ex = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(args));
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+}
