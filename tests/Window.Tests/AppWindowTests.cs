@@ -89,15 +89,26 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         app.BeginErrorReadLine();
         try
         {
-            string window = XdoTool(xdotool!, display.Display!, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
+            string x = display.Display!;
+            WaitFor(lines, "ready");
+            string window = XdoTool(xdotool!, x, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
 
-            // Each step holds at least a frame, so the window sees every press, move and release.
-            XdoTool(xdotool!, display.Display!, "mousemove", "--window", window, "200", "200", "sleep", "0.3", "mousedown", "1", "sleep", "0.2",
-                "mousemove", "--window", window, "260", "220", "sleep", "0.2",
-                "mousemove", "--window", window, "320", "240", "sleep", "0.2",
-                "mouseup", "1", "sleep", "0.3",
-                "mousemove", "--window", window, $"{Width - 60}", $"{Height - 30}", "sleep", "0.3",
-                "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.5");
+            // Each step waits until the game has seen the last one, so no two land in one frame.
+            XdoTool(xdotool!, x, "mousemove", "--window", window, "200", "200");
+            XdoTool(xdotool!, x, "mousedown", "1");
+            WaitFor(lines, "pointer down 200 200");
+            XdoTool(xdotool!, x, "mousemove", "--window", window, "260", "220");
+            WaitFor(lines, "pointer move 260 220");
+            XdoTool(xdotool!, x, "mousemove", "--window", window, "320", "240");
+            WaitFor(lines, "pointer move 320 240");
+            XdoTool(xdotool!, x, "mouseup", "1");
+            WaitFor(lines, "pointer up 320 240");
+
+            XdoTool(xdotool!, x, "mousemove", "--window", window, $"{Width - 60}", $"{Height - 30}");
+            XdoTool(xdotool!, x, "mousedown", "1");
+            WaitFor(lines, $"pointer down {Width - 60} {Height - 30}");
+            XdoTool(xdotool!, x, "mouseup", "1");
+            WaitFor(lines, "click");
         }
         finally
         {
@@ -118,6 +129,29 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         Assert.Contains("pointer move 260 220", seen.GetRange(down, up - down));
         Assert.Equal("click", seen[^1]);
         Assert.Single(seen, "click");
+    }
+
+    // A guard against a hung game, not a timing requirement.
+    private static void WaitFor(List<string> lines, string line)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            lock (lines)
+            {
+                if (lines.Contains(line))
+                {
+                    return;
+                }
+            }
+
+            Thread.Sleep(20);
+        }
+
+        lock (lines)
+        {
+            Assert.Fail($"the game never wrote '{line}'; it wrote: {string.Join(" | ", lines)}");
+        }
     }
 
     private static string XdoTool(string xdotool, string displayName, params string[] args)

@@ -44,15 +44,23 @@ internal static class WindowTestScene
     }
 }
 
-/// <summary>Writes what the pointer model saw each frame: "down x y", "move x y" while held, "up x y".</summary>
+/// <summary>Writes "ready" once frames are running, then what the pointer model saw each frame:
+/// "pointer down x y", "pointer move x y" while held, "pointer up x y".</summary>
 internal sealed class PointerProbe : Component
 {
     private Vector2 _last;
+    private int _frames;
 
     public TextWriter Output { get; set; } = TextWriter.Null;
 
     protected override void OnFrame()
     {
+        if (++_frames == 3)
+        {
+            Output.WriteLine("ready");
+            Output.Flush();
+        }
+
         Pointer p = World.Pointer;
         if (p.WentDown)
         {
