@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Pellar;
+
+namespace Game.Tests;
+
+/// <summary>The swipe input through the real pointer, camera ray and "Stadium" ray casts.</summary>
+public sealed class SwipeInputTests : GameFixture
+{
+    private TestLevel _level = null!;
+    private CharacterManagement _holder = null!;
+    private Camera _camera = null!;
+
+    private void OpenInput(bool shooter = false)
+    {
+        _level = TestLevel.Load(World, l =>
+        {
+            CharacterManagement p = l.Player("P", new Vector3(0f, 0f, 5f));
+            p.ballSendPosition = l.Marker("Send", new Vector3(0f, 0f, 15f));
+            p.shootAngle = 20f;
+            if (!shooter)
+            {
+                p.targetCharacter = l.Obj("Mate", new Vector3(0f, 0f, 15f));
+            }
+        });
+        _holder = _level.Players["P"];
+        _camera = Camera.FindMain(World)!;
+        World.Tick(1f / 60f);
+        _level.Ball.Owner = _holder;
+        _level.Ball.AttachToCharacter(_holder);
+        World.Run(0.5f);
+        _holder.OnAction(true);
+        World.Run(0.5f);
+        Assert.True(_level.Input.inputTime);
+        Assert.True(GameTime.IsPaused);
+    }
+
+    private Vector2 Screen(Vector3 world)
+    {
+        Vector3 s = _camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Swipe(Vector3 from, Vector3 to, int samples = 10)
+    {
+        World.Pointer.Press(Screen(from));
+        World.Tick(1f / 60f);
+        for (int i = 1; i <= samples; i++)
+        {
+            World.Pointer.Move(Screen(Vector3.Lerp(from, to, i / (float)samples)));
+            World.Tick(1f / 60f);
+        }
+
+        World.Pointer.Release(Screen(to));
+        World.Tick(1f / 60f);
+    }
+
+    [Fact]
+    public void A_press_that_misses_the_indicator_starts_nothing()
+    {
+        OpenInput();
+        Swipe(new Vector3(6f, 0f, 5f), new Vector3(6f, 0f, 15f));
+        Assert.True(_level.Input.inputTime);
+        Assert.False(_level.Input.Drawing);
+        Assert.Same(_holder, _level.Ball.Owner);
+    }
+
+    [Fact]
+    public void A_good_line_sends_the_ball_closes_input_and_restarts_time()
+    {
+        OpenInput();
+        var sent = 0;
+        _holder.onBallSendInput.AddListener(() => sent++);
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.Input.inputTime);
+        Assert.False(GameTime.IsPaused);
+        Assert.Null(_level.Ball.Owner);
+        Assert.Equal(1, sent);
+        Assert.True(_level.Ball.Rigidbody.Velocity.Z > 5f);
+        Assert.False(_holder.indicator!.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_discarded_line_a_drag_that_starts_off_the_indicator_is_still_judged()
+    {
+        OpenInput();
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 2f));
+        Assert.True(_level.Input.inputTime);
+        Assert.True(_level.Input.Drawing);
+
+        Swipe(new Vector3(0f, 0f, 7f), new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.Input.inputTime);
+    }
+
+    [Fact]
+    public void The_shooters_good_line_hides_the_end_point_and_zeroes_the_time_multiplier_away_from_home()
+    {
+        MatchDetails.ActiveMatchDetails = new MatchDetails { home = "FB", away = "ZT" };
+        OpenInput(shooter: true);
+        RenderSettings.Of(World).SetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER, 1f);
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.EndPoint.SceneObject.ActiveSelf);
+        Assert.Equal(0f, RenderSettings.Of(World).GetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER));
+    }
+}
