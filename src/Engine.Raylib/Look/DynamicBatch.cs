@@ -60,6 +60,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public Raylib_cs.Color[] Colors { get; }
 
+    /// <summary>Set by the writer when a colour changed: colours are sent only then.</summary>
+    public bool ColorsChanged { get; set; } = true;
+
+    private int _sentCopies = -1;
+
     /// <summary>Sends the first <paramref name="copies"/> copies to the GPU; returns the mesh to draw them with.</summary>
     public Raylib_cs.Mesh Upload(int copies, bool uvs)
     {
@@ -71,7 +76,12 @@ internal sealed unsafe class DynamicBatch : IDisposable
         }
 
         RL.UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(Normals, 0, n), 0);
-        RL.UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(Colors, 0, n), 0);
+        if (ColorsChanged || copies > _sentCopies)
+        {
+            RL.UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(Colors, 0, n), 0);
+            ColorsChanged = false;
+            _sentCopies = copies;
+        }
         Raylib_cs.Mesh draw = _mesh;
         draw.TriangleCount = Math.Clamp(copies, 0, Capacity) * TemplateIndices / 3;
         return draw;

@@ -24,8 +24,8 @@ internal static class FigureTemplate
             switch (shape)
             {
                 case FigurePartShape.Box: Cube(mesh); break;
-                case FigurePartShape.Sphere: Sphere(mesh, 6, 10); break;
-                default: mesh.Limb(8, 2); break;
+                case FigurePartShape.Sphere: Sphere(mesh, 5, 8); break;
+                default: mesh.Limb(6, 1); break;
             }
 
             ranges[s] = (first, mesh.VertexCount - first);

@@ -27,7 +27,8 @@ internal static unsafe class LookGpu
             Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // With mipmaps, bilinear picks the nearest level: half the texel reads of trilinear, which a software rasteriser feels.
+        Raylib_cs.Raylib.SetTextureFilter(texture, mipmaps || smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -9,7 +9,7 @@ internal static class LookPatterns
 {
     /// <summary>The whole grass with its mowing stripes and the painted lines, about
     /// <paramref name="texel"/> metres a texel; the image spans the lined pitch plus the margin.</summary>
-    public static PixelCanvas Pitch(PitchLook pitch, PitchMarkings markings, float texel = 0.05f)
+    public static PixelCanvas Pitch(PitchLook pitch, PitchMarkings markings, float texel = 0.07f)
     {
         float hw = (pitch.width / 2f) + pitch.margin;
         float hl = (pitch.length / 2f) + pitch.margin;

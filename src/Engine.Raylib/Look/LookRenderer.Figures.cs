@@ -99,6 +99,12 @@ public sealed partial class LookRenderer
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
             Raylib_cs.Color color = _solidColors[s];
             (int first, int count) = _figureRanges[s];
+            if (!SameColor(batch.Colors[baseVertex + first], color))
+            {
+                batch.ColorsChanged = true;
+                Array.Fill(batch.Colors, color, baseVertex + first, count);
+            }
+
             for (int v = first; v < first + count; v++)
             {
                 int o = baseVertex + v;
@@ -106,7 +112,6 @@ public sealed partial class LookRenderer
                 Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
                 float len = n.Length();
                 batch.Normals[o] = len > 1e-8f ? n / len : Vector3.UnitY;
-                batch.Colors[o] = color;
             }
         }
     }
@@ -134,6 +139,12 @@ public sealed partial class LookRenderer
         Raylib_cs.Color color = ToRaylib(look.numberColor);
         ReadOnlySpan<Vector2> corners = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
         int o = slot * 4;
+        if (!SameColor(batch.Colors[o], color))
+        {
+            batch.ColorsChanged = true;
+            Array.Fill(batch.Colors, color, o, 4);
+        }
+
         for (int i = 0; i < 4; i++)
         {
             Vector2 c = corners[i];
@@ -141,7 +152,6 @@ public sealed partial class LookRenderer
             batch.Normals[o + i] = normal;
             // Read from behind: the text's left is the figure's left (-x).
             batch.Uvs[o + i] = new Vector2(u0 + ((c.X + 0.5f) / 10f), v0 + ((0.5f - c.Y) / 10f));
-            batch.Colors[o + i] = color;
         }
     }
 
@@ -233,10 +243,15 @@ public sealed partial class LookRenderer
                           Matrix4x4.CreateTranslation(p.X, shadow.groundHeight + 0.025f, p.Z);
             var color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(strength * 255f), 0, 255));
             ReadOnlySpan<Vector3> corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
+            if (!SameColor(_shadowBatch.Colors[count * 4], color))
+            {
+                _shadowBatch.ColorsChanged = true;
+                Array.Fill(_shadowBatch.Colors, color, count * 4, 4);
+            }
+
             for (int v = 0; v < 4; v++)
             {
                 _shadowBatch.Positions[(count * 4) + v] = Vector3.Transform(corners[v], m);
-                _shadowBatch.Colors[(count * 4) + v] = color;
             }
 
             count++;
@@ -268,6 +283,8 @@ public sealed partial class LookRenderer
             RL.UnloadTexture(_numberAtlas);
         }
     }
+
+    private static bool SameColor(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c)
     {

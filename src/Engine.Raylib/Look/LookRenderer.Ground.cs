@@ -210,7 +210,7 @@ public sealed partial class LookRenderer
         Texture2D texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
