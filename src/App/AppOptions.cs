@@ -13,7 +13,7 @@ public sealed record AppOptions
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame as PNG to PATH, then exit (after --frames, default 30)
           --data-dir DIR      keep preferences and logs in DIR instead of the per-user folder
-          --headless          run without a window (no drawing, no sound), 1/60 s a frame
+          --headless          run without a window (no drawing, no sound), 1/60 s a frame, 600 frames unless --frames
           --autoplay LEVEL    with --headless: play LEVEL with ideal lines, print the outcome and game time
           --bench-frames N    run N frames and print frame-time and engine-CPU figures
           --test-scene NAME   run a built-in scene instead of the build order: window, bench, look
