@@ -25,13 +25,26 @@ public static class UiTree
     public static void Collect(World world, List<UiItem> items)
     {
         items.Clear();
-        var canvases = world.FindAll<Canvas>();
-        canvases.RemoveAll(c => !c.Enabled || IsNested(c));
+        var canvases = new List<Canvas>(4);
+        IReadOnlyList<SceneObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            if (obj.ActiveInHierarchy && obj.GetComponent<Canvas>() is { Enabled: true } canvas && !IsNested(canvas))
+            {
+                // Insertion keeps creation order among equal sort orders.
+                int at = canvases.Count;
+                while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    at--;
+                }
 
-        // Stable: equal sort orders keep creation order.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
+                canvases.Insert(at, canvas);
+            }
+        }
+
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
-        foreach (Canvas canvas in ordered)
+        foreach (Canvas canvas in canvases)
         {
             UiPlacement root = UiLayout.CanvasPlacement(canvas, screen);
             Visit(canvas.SceneObject, root, GroupState.Default.WithOptional(canvas.GetComponent<CanvasGroup>()), UiRect.Everything, items);
@@ -44,9 +57,10 @@ public static class UiTree
     {
         UiRect rect = placement.ScreenRect;
         Button? button = obj.GetComponent<Button>();
-        foreach (Component c in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.Enabled)
+            if (components[i] is Graphic g && g.Enabled)
             {
                 Color tint = g.Color;
                 if (button is not null && ReferenceEquals(button.Target, g))
@@ -64,8 +78,10 @@ public static class UiTree
             clip = clip.Intersect(rect);
         }
 
-        foreach (Transform child in obj.Transform.Children)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             SceneObject o = child.SceneObject;
             if (!o.ActiveInHierarchy)
             {
