@@ -61,6 +61,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Static_trigger_moved_over_a_sleeping_ball_meets_it_and_leaves_it_asleep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.11f, 0f));
+        scene.Steps(100);
+        Assert.True(ball.IsSleeping);
+        BoxCollider player = scene.Box("Player", new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 1f), trigger: true);
+        ContactLog log = player.SceneObject.AddComponent<ContactLog>();
+
+        for (int i = 0; i < 60; i++)
+        {
+            player.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            scene.Steps(1);
+        }
+
+        Assert.Equal(["trigger begin Ball", "trigger end Ball"], log.Events);
+        Assert.True(ball.IsSleeping);
+    }
+
+    [Fact]
     public void Disabling_a_trigger_inside_another_ends_the_overlap_and_a_begin_switched_off_by_a_callback_is_dropped()
     {
         using var scene = new PhysicsScene();
