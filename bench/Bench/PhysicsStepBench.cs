@@ -4,7 +4,7 @@ using Engine;
 
 namespace Bench;
 
-/// <summary>One physics step of a level-like world: a rolling ball, 30 moving kinematic player triggers, the ground,
+/// <summary>One physics step of a level-like world: a rolling ball, 30 moving player triggers, the ground,
 /// a goal frame with walls and a net trigger, and a 24 × 12 goal-net cloth that meets the ball.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -14,6 +14,10 @@ public class PhysicsStepBench
     private PhysicsWorld _physics = null!;
     private readonly List<Transform> _players = [];
     private int _tick;
+
+    /// <summary>Kinematic bodies, or bare static triggers moved by their transforms (as the shipped level has them).</summary>
+    [Params(true, false)]
+    public bool KinematicPlayers { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -57,7 +61,11 @@ public class PhysicsStepBench
             box.Center = new Vector3(0f, 0.9f, 0f);
             box.Size = new Vector3(0.6f, 1.8f, 0.6f);
             box.IsTrigger = true;
-            player.AddComponent<Rigidbody>().IsKinematic = true;
+            if (KinematicPlayers)
+            {
+                player.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+
             _players.Add(player.Transform);
         }
 

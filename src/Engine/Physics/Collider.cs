@@ -15,6 +15,7 @@ public abstract class Collider : Component
     [Serialized] private Vector3 center;
 
     private PhysicsWorld? _physics;
+    private Vector3 _lastScale = new(float.NaN);
 
     protected Collider()
     {
@@ -95,12 +96,15 @@ public abstract class Collider : Component
         _physics = null;
     }
 
-    /// <summary>Recomputes the scaled geometry from the transform's scale.</summary>
-    internal void RefreshGeometry()
+    /// <summary>Recomputes the scaled geometry from the transform's scale; true when the scale changed since last time.</summary>
+    internal bool RefreshGeometry()
     {
         Vector3 scale = Transform.LossyScale;
+        bool changed = scale != _lastScale;
+        _lastScale = scale;
         ScaledCenter = center * scale;
         RefreshScaledGeometry(Vector3.Abs(scale));
+        return changed;
     }
 
     /// <summary>Farthest point of the volume along <paramref name="direction"/>, in the object's space (centre included).</summary>

@@ -66,11 +66,29 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            c.RefreshGeometry();
-            body.Position = c.Transform.Position.ToJ();
-            body.Orientation = c.Transform.Rotation.ToJ();
-            c.Shape.UpdateWorldBoundingBox(0f);
-            Jitter.DynamicTree.Update(c.Shape);
+            // Each of Jitter's pose setters refreshes the bounds in the tree and wakes neighbours: call only the
+            // ones that change, and refresh the bounds by hand only when nothing else did.
+            bool moved = c.RefreshGeometry();
+            JVector position = c.Transform.Position.ToJ();
+            JQuaternion rotation = c.Transform.Rotation.ToJ();
+            if (!position.Equals(body.Position))
+            {
+                body.Position = position;
+                moved = false;
+            }
+
+            if (!rotation.Equals(body.Orientation))
+            {
+                body.Orientation = rotation;
+                moved = false;
+            }
+
+            if (moved)
+            {
+                c.Shape.UpdateWorldBoundingBox(0f);
+                Jitter.DynamicTree.Update(c.Shape);
+            }
+
             c.SyncedVersion = c.Transform.Version;
         }
 
