@@ -171,4 +171,26 @@ public class BodyTests
         scene.Steps(1);
         Assert.Null(box.AttachedRigidbody);
     }
+
+    [Fact]
+    public void After_the_world_is_disposed_bodies_keep_their_values_and_touch_nothing()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 2f, 0f));
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(1);
+        Vector3 velocity = ball.Velocity;
+        scene.Dispose();
+
+        Assert.Equal(velocity, ball.Velocity);
+        ball.IsKinematic = true;
+        ball.AddImpulse(Vector3.UnitY);
+        foreach (SceneObject o in scene.World.Objects)
+        {
+            o.SetActive(false);
+        }
+
+        Assert.Throws<ObjectDisposedException>(() => scene.Physics.Raycast(Vector3.Zero, Vector3.UnitY, out _));
+    }
 }

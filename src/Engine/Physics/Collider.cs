@@ -96,6 +96,14 @@ public abstract class Collider : Component
         _physics = null;
     }
 
+    /// <summary>The world is gone; the collider keeps its settings.</summary>
+    internal void ForgetWorld()
+    {
+        _physics = null;
+        StaticBody = null;
+        AttachedRigidbody = null;
+    }
+
     /// <summary>Recomputes the scaled geometry from the transform's scale; true when the scale changed since last time.</summary>
     internal bool RefreshGeometry()
     {

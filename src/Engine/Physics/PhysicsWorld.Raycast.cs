@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, TriggerHits triggers = TriggerHits.ProjectSetting)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length))

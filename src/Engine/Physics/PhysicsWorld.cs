@@ -58,10 +58,41 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     /// <summary>The physics world of <paramref name="world"/>, created and registered on first use.</summary>
     public static PhysicsWorld Of(World world) => world.GetOrAddService(static w => new PhysicsWorld(w));
 
-    public void Dispose() => Jitter.Dispose();
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees Jitter's memory. Components keep working on their own values afterwards but simulate nothing;
+    /// none of them may reach into the freed world.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        foreach (Rigidbody rb in _bodies)
+        {
+            rb.ForgetBody();
+        }
+
+        foreach (Collider c in _colliders)
+        {
+            c.ForgetWorld();
+        }
+
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _cloths.Clear();
+        _byShapeId.Clear();
+        _pairs.Clear();
+        _events.Clear();
+        Jitter.Dispose();
+    }
 
     internal RigidBody Register(Rigidbody rb)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         RigidBody body = Jitter.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
@@ -95,7 +126,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     internal void Unregister(Rigidbody rb)
     {
         RigidBody? body = rb.Body;
-        if (body is null)
+        if (body is null || IsDisposed)
         {
             return;
         }
@@ -117,6 +148,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
 
     internal void Register(Collider c)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         c.Id = ++_nextColliderId;
         c.RefreshGeometry();
         Attach(c, FindOwner(c));
@@ -129,6 +161,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
 
     internal void Unregister(Collider c)
     {
+        if (IsDisposed)
+        {
+            return;
+        }
+
         Detach(c);
         _colliders.Remove(c);
         _triggers.Remove(c);
@@ -176,7 +213,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
 
     }
 
-    internal void Register(Cloth cloth) => _cloths.Add(cloth);
+    internal void Register(Cloth cloth)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        _cloths.Add(cloth);
+    }
 
     internal void Unregister(Cloth cloth) => _cloths.Remove(cloth);
 

@@ -334,6 +334,19 @@ public sealed class Rigidbody : Component
         Body = null;
     }
 
+    /// <summary>The world is gone: keep the last velocities as plain values.</summary>
+    internal void ForgetBody()
+    {
+        if (Body is not null && !isKinematic)
+        {
+            _storedVelocity = Body.Velocity.ToNumerics();
+            _storedAngularVelocity = Body.AngularVelocity.ToNumerics();
+        }
+
+        Body = null;
+        _physics = null;
+    }
+
     internal void RequestWake()
     {
         if (Body is null)
