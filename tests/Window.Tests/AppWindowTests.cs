@@ -26,7 +26,7 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [SkippableFact]
-    public void Screenshot_of_the_test_scene_shows_sky_pitch_cube_panel_label_and_button()
+    public void Screenshot_of_the_test_scene_shows_sky_pitch_cube_line_panel_label_and_button()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         string png = Path.Combine(_temp.FullName, "shots", "window.png");
@@ -49,6 +49,9 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         Vector3 cube = CameraMath.WorldToScreen(new Vector3(0f, 1f, 0f), new Vector3(0f, 10f, -14f), LookRotation(new Vector3(0f, 10f, -14f), Vector3.Zero), 60f, new Vector2(Width, Height));
         (byte r, byte g, byte b) = image[(int)cube.X, (int)cube.Y];
         Assert.True(r > 120 && g < 40 && b < 40, $"cube centre at {cube.X:0},{cube.Y:0} is {(r, g, b)}");
+
+        Vector3 line = CameraMath.WorldToScreen(new Vector3(3f, 0.05f, -4f), new Vector3(0f, 10f, -14f), LookRotation(new Vector3(0f, 10f, -14f), Vector3.Zero), 60f, new Vector2(Width, Height));
+        AssertNear((0, 255, 255), image[(int)line.X, (int)line.Y], "line ribbon");
 
         // The label: white glyph pixels inside the blue panel, left and right of its centre.
         int white = 0;

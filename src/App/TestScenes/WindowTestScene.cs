@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace App.TestScenes;
 
-/// <summary>The window tests' scene: a sky, a pitch, a red cube in the middle, a blue panel with a label
+/// <summary>The window tests' scene: a sky, a pitch, a red cube in the middle, a cyan line in front of it, a blue panel with a label
 /// at the top left, and a button at the bottom right that turns a marker magenta when clicked. Pointer
 /// events and clicks are written to standard output, one per line.</summary>
 internal static class WindowTestScene
@@ -19,6 +19,12 @@ internal static class WindowTestScene
         SceneKit.AddCamera(b, new Vector3(0f, 10f, -14f), Vector3.Zero, Sky);
         SceneKit.AddShape(b, "Pitch", PrimitiveShape.Plane, Vector3.Zero, new Vector3(6f, 1f, 4f), Pitch);
         SceneKit.AddShape(b, "Cube", PrimitiveShape.Cube, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), Color.Red);
+
+        // A ribbon on the pitch in front of the cube, as a drawn swipe would lie.
+        LineRenderer line = b.AddComponent<LineRenderer>(b.CreateObject("Line"));
+        line.SetPositions([new Vector3(-6f, 0.05f, -4f), new Vector3(0f, 0.05f, -4f), new Vector3(6f, 0.05f, -4f)]);
+        line.Width = 0.6f;
+        line.Color = new Color(0f, 1f, 1f);
 
         Canvas canvas = SceneKit.AddCanvas(b, "Canvas");
         RectTransform panel = SceneKit.AddRect(b, "Panel", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 20f), new Vector2(360f, 120f));
