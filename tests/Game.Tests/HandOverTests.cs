@@ -73,3 +73,32 @@ public sealed class HandOverTests : GameFixture
         Assert.False(p.freeRotation);
     }
 }
+
+public sealed class NetTests : GameFixture
+{
+    [Fact]
+    public void A_ball_that_enters_the_net_twice_succeeds_once_a_game_second_after_the_first_entry()
+    {
+        TestLevel level = TestLevel.Load(World, l => l.NetAndHud(20f));
+        var successes = new List<double>();
+        Pellar.GamePlayManager.OnSuccess += () => successes.Add(World.Time.GameTime);
+        World.Tick(1f / 60f);
+
+        level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);
+        level.Ball.Rigidbody.Velocity = new Vector3(0f, 0f, 10f);
+        double entered = -1;
+        while (!level.Ball.GetComponent<BallCollisionManager>()!.EnteredNet)
+        {
+            World.Tick(1f / 60f);
+            entered = World.Time.GameTime;
+        }
+
+        // Out and in again before the success is due.
+        level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);
+        level.Ball.Rigidbody.Velocity = new Vector3(0f, 0f, 10f);
+        World.Run(2f);
+
+        double at = Assert.Single(successes);
+        Assert.InRange(at - entered, 1.0 - 0.02, 1.0 + 0.02);
+    }
+}

@@ -116,6 +116,39 @@ internal sealed class TestLevel
 
     public Transform Marker(string name, Vector3 position) => Obj(name, position).Transform;
 
+    /// <summary>A goal net trigger at <paramref name="z"/> and a bare HUD, so that a level can end.</summary>
+    public void NetAndHud(float z)
+    {
+        SceneObject net = Obj("Net", new Vector3(0f, 1.2f, z));
+        net.Tag = "Net";
+        BoxCollider box = _b.AddComponent<BoxCollider>(net);
+        box.Size = new Vector3(7f, 2.4f, 1.8f);
+        box.IsTrigger = true;
+
+        SceneObject hud = Obj("HUD", Vector3.Zero);
+        _b.AddComponent<Engine.UI.Canvas>(hud);
+        HudPanel<Pellar.UI.Panels.IngamePanel>(hud, 1f);
+        HudPanel<Pellar.UI.Panels.EndGamePanel>(hud, 0f);
+        HudPanel<Pellar.UI.Panels.RetryGamePanel>(hud, 0f);
+        SceneObject stars = Obj("Stars", Vector3.Zero, hud);
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject image = Obj("Star" + i, Vector3.Zero, Obj("Holder" + i, Vector3.Zero, stars));
+            _b.AddComponent<Engine.UI.Image>(image);
+            image.SetActive(false);
+        }
+
+        IngameUI ui = _b.AddComponent<IngameUI>(hud);
+        Set(ui, "_starParent", stars);
+    }
+
+    private void HudPanel<T>(SceneObject hud, float alpha) where T : Pellar.UI.Panels.Panel, new()
+    {
+        SceneObject o = Obj(typeof(T).Name, Vector3.Zero, hud);
+        _b.AddComponent<Engine.UI.CanvasGroup>(o).Alpha = alpha;
+        _b.AddComponent<T>(o);
+    }
+
     public static void Set(object target, string field, object? value)
     {
         FieldInfo f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)

@@ -34,6 +34,8 @@ public class Scoreboard : Component
         MatchDetails? match = MatchDetails.ActiveMatchDetails;
         if (match is null)
         {
+            // A level started without a match record (straight from a play button) has nothing to show.
+            SceneObject.SetActive(false);
             return;
         }
 
