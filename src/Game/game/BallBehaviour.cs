@@ -12,7 +12,7 @@ public class BallBehaviour : Component
     private static readonly int Dribbling = AnimatorParams.Id("dribbling");
 
     public Transform[] transforms = [];
-    [Serialized] private Transform?[] _newPoses = [];
+    private Transform?[] _newPoses = [];
     private SceneObject? _otherPlayerBallPos;
     private Rigidbody _rigidbody = null!;
     private int _index;
