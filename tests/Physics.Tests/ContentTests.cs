@@ -53,4 +53,17 @@ public sealed class ContentTests : IDisposable
             """));
         Assert.Contains("'Ball' (Rigidbody): mass must be a positive number, got 0", e.ToString());
     }
+
+    [Theory]
+    [InlineData("\"material\": { \"name\": \"Rubber\", \"bounciness\": 1.5 }", "'Ball' (SphereCollider): material 'Rubber' bounciness must be from 0 to 1, got 1.5")]
+    [InlineData("\"material\": { \"friction\": -1 }", "'Ball' (SphereCollider): material '' friction must be 0 or more, got -1")]
+    public void A_collider_with_an_out_of_range_material_is_refused_with_what_is_wrong(string field, string message)
+    {
+        using var world = new World();
+        var e = Assert.ThrowsAny<Exception>(() => Load(world, $$"""
+            { "id": "ball", "name": "Ball", "components": [ { "type": "SphereCollider", "fields": { {{field}} } } ] }
+            """));
+        Assert.Contains(message, e.ToString());
+        Assert.Empty(PhysicsWorld.Of(world).Colliders);
+    }
 }

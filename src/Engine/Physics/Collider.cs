@@ -38,12 +38,18 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Null means the project default (<see cref="PhysicsSettings.DefaultFriction"/> and bounciness).</summary>
+    /// <summary>Null means the project default (<see cref="PhysicsSettings.DefaultFriction"/> and bounciness).
+    /// Changing the material's fields afterwards takes effect when it is assigned again.</summary>
     public PhysicsMaterial? Material
     {
         get => material;
         set
         {
+            if (Problem(value) is { } problem)
+            {
+                throw new ArgumentException(problem, nameof(value));
+            }
+
             material = value;
             _physics?.OnMaterialChanged(this);
         }
@@ -86,6 +92,12 @@ public abstract class Collider : Component
 
     protected internal override void OnEnabled()
     {
+        // Content sets the field directly; checked before Jitter sees it, which would fail half way through.
+        if (Problem(material) is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         _physics = PhysicsWorld.Of(World);
         _physics.Register(this);
     }
@@ -94,6 +106,25 @@ public abstract class Collider : Component
     {
         _physics?.Unregister(this);
         _physics = null;
+    }
+
+    private string? Problem(PhysicsMaterial? m)
+    {
+        string owner = $"'{Name}' ({GetType().Name})";
+        if (m is null)
+        {
+            PhysicsSettings project = World.Settings.Physics;
+            return project.DefaultBounciness is >= 0f and <= 1f && project.DefaultFriction >= 0f ? null
+                : $"{owner}: the project's default physics material is out of range (friction {project.DefaultFriction}, bounciness {project.DefaultBounciness}; friction must be 0 or more, bounciness from 0 to 1).";
+        }
+
+        if (!(m.bounciness is >= 0f and <= 1f))
+        {
+            return $"{owner}: material '{m.name}' bounciness must be from 0 to 1, got {m.bounciness}.";
+        }
+
+        return m.friction >= 0f && float.IsFinite(m.friction) ? null
+            : $"{owner}: material '{m.name}' friction must be 0 or more, got {m.friction}.";
     }
 
     /// <summary>The world is gone; the collider keeps its settings.</summary>

@@ -304,8 +304,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         }
         else if (c.StaticBody is { } statics)
         {
-            statics.Friction = c.Friction;
-            statics.Restitution = c.Bounciness;
+            statics.Friction = MathF.Max(0f, c.Friction);
+            statics.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
     }
 
@@ -326,8 +326,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
             bounciness = i == 0 ? c.Bounciness : MathF.Max(bounciness, c.Bounciness);
         }
 
-        body.Friction = friction;
-        body.Restitution = bounciness;
+        // Clamped: project settings may change after a check, and Jitter throws on anything out of range.
+        body.Friction = MathF.Max(0f, friction);
+        body.Restitution = Math.Clamp(bounciness, 0f, 1f);
     }
 
     /// <summary>Drops Jitter's contacts of a collider so that nothing rests on it any longer, and wakes those bodies.</summary>
