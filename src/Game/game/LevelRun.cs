@@ -43,10 +43,7 @@ public sealed class LevelRun : IDisposable
     public void Open(int buildIndex, float delta = 1f / 60f)
     {
         Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
-        while (_world.Scenes.ActiveBuildIndex != buildIndex)
-        {
-            _world.Tick(delta);
-        }
+        WaitFor(() => _world.Scenes.ActiveBuildIndex == buildIndex, delta);
 
         MarkStart();
     }
@@ -57,10 +54,7 @@ public sealed class LevelRun : IDisposable
         Scene before = _world.Scenes.ActiveScene;
         Outcome = LevelOutcome.Running;
         Singleton<GamePlayManager>.Instance.Restart();
-        while (ReferenceEquals(_world.Scenes.ActiveScene, before))
-        {
-            _world.Tick(delta);
-        }
+        WaitFor(() => !ReferenceEquals(_world.Scenes.ActiveScene, before), delta);
 
         MarkStart();
     }
@@ -93,6 +87,20 @@ public sealed class LevelRun : IDisposable
     {
         GamePlayManager.OnSuccess -= _onSuccess;
         GamePlayManager.OnFail -= _onFail;
+    }
+
+    // A load completes within two frames; far more means it never will.
+    private void WaitFor(Func<bool> loaded, float delta)
+    {
+        for (int i = 0; i < 120 && !loaded(); i++)
+        {
+            _world.Tick(delta);
+        }
+
+        if (!loaded())
+        {
+            throw new InvalidOperationException("The level's scene did not load within 120 frames.");
+        }
     }
 
     private void MarkStart()
