@@ -162,11 +162,24 @@ public sealed partial class LookRenderer
             float up = q.Height / 12.8f;
             crowd.Quad(q.A, q.B, q.C, q.D, q.Normal, new Vector2(0, up), new Vector2(across, 0));
 
-            // The back wall and the roof edge behind the top row.
-            Vector3 lift = new(0, 6f, 0);
+            int tiers = Math.Clamp(s.standTiers, 1, 4);
+            int tier = q.Index % tiers;
             Vector3 outward = Vector3.Normalize(new Vector3(-q.Normal.X, 0, -q.Normal.Z));
-            shell.Quad(q.D, q.C, q.C + lift, q.D + lift, -outward, Vector2.Zero, Vector2.One);
-            shell.Quad(q.D + lift, q.C + lift, q.C + lift - (outward * 10f), q.D + lift - (outward * 10f), Vector3.UnitY, Vector2.Zero, Vector2.One);
+            if (tier > 0)
+            {
+                // The walkway's front wall between this tier and the one below.
+                var step = new Vector3(0, 1.2f, 0);
+                shell.Quad(q.A - step, q.B - step, q.B, q.A, -outward, Vector2.Zero, Vector2.One);
+            }
+
+            if (tier == tiers - 1)
+            {
+                // A low back wall and a short canopy over the top rows, leaving the sky in view.
+                var wall = new Vector3(0, 3f, 0);
+                Vector3 eave = wall + new Vector3(0, 1.5f, 0) - (outward * 6f);
+                shell.Quad(q.D, q.C, q.C + wall, q.D + wall, -outward, Vector2.Zero, Vector2.One);
+                shell.Quad(q.D + wall, q.C + wall, q.C + eave, q.D + eave, Vector3.UnitY, Vector2.Zero, Vector2.One);
+            }
         }
 
         gpu.Add(LookGpu.Upload(crowd));
