@@ -28,6 +28,31 @@ public sealed class Level1Tests : GameFixture
     }
 
     [Fact]
+    public void Two_fresh_runs_of_the_ideal_lines_end_identically()
+    {
+        static (double Seconds, System.Numerics.Vector3 Ball) PlayIn(World world)
+        {
+            world.Scenes.LoadSceneNow(0);
+            world.Tick(1f / 60f);
+            using var run = new LevelRun(world, new AutoPlayer(world));
+            run.Open(1);
+            run.Play();
+            return (run.GameSeconds, world.FindFirst<BallBehaviour>()!.Transform.Position);
+        }
+
+        var first = PlayIn(World);
+        using World other = Engine.Hosting.HostSetup.CreateWorld(new Engine.Hosting.HostOptions
+        {
+            DataFolder = Path.Combine(DataFolder, "second"),
+            GameAssemblies = [typeof(GameTime).Assembly],
+            LogToStderr = false,
+            LogToFile = false,
+        });
+        var second = PlayIn(other);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
     public void A_line_off_target_fails_one_real_second_later()
     {
         using LevelRun run = Open(_ => AutoLine.OffTarget);
