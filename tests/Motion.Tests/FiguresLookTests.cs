@@ -99,4 +99,23 @@ public class FiguresLookTests
             Assert.Equal(FigureAction.None, look.Motion.Action);
         }
     }
+
+    [Fact]
+    public void Kit_measures_that_cannot_be_drawn_are_reported_by_object_and_field_and_replaced()
+    {
+        using var world = new World(log: new Log { WriteToStderr = false, Captured = [] });
+        SceneObject model = world.CreateObject("Aksoy Model");
+        model.SetActive(false);
+        PlayerLook look = model.AddComponent<PlayerLook>();
+        look.height = 0.1f;
+        look.shirtNumber = 123;
+        model.SetActive(true);
+        world.Tick(1f / 60f);
+
+        List<string> lines = world.Log.Captured!;
+        Assert.Contains(lines, l => l.Contains("Aksoy Model: PlayerLook field 'height' is 0.1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("'shirtNumber' is 123", StringComparison.Ordinal));
+        Assert.Equal(99, look.shirtNumber);
+        Assert.InRange(look.Pose.Joint(FigureBone.Head).Y, 1.4f, 1.8f);
+    }
 }

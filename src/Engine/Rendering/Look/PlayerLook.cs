@@ -85,6 +85,29 @@ public sealed class PlayerLook : Component
         _ => skinColor,
     };
 
+    // Scene files set the fields before this step: a measure that cannot be drawn is reported, with the
+    // object and the field, and replaced by the default so the figure still shows.
+    protected internal override void OnCreate()
+    {
+        if (!(height > 0.5f && height < 3f))
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'height' is {height}, outside 0.5 to 3 m; drawn at 1.8 m.");
+            height = 1.80f;
+        }
+
+        if (shirtNumber is < 0 or > 99)
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'shirtNumber' is {shirtNumber}, outside 0 to 99; shown as {Math.Clamp(shirtNumber, 0, 99)}.");
+            shirtNumber = Math.Clamp(shirtNumber, 0, 99);
+        }
+
+        if (!(runSpeed > 0f))
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'runSpeed' is {runSpeed}, not above 0; using 7 m/s.");
+            runSpeed = 7f;
+        }
+    }
+
     protected internal override void OnFirstFrame()
     {
         _lastPosition = Transform.Position;
