@@ -53,6 +53,24 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Changing_the_layer_matrix_under_a_resting_ball_drops_it_through()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground().SceneObject.Layer = 8;
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.2f, 0f));
+        ball.SceneObject.Layer = 9;
+        ContactLog log = ball.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(100);
+        Assert.True(ball.IsSleeping);
+
+        scene.World.Settings.Physics.SetLayersCollide(8, 9, false);
+        scene.Steps(10);
+
+        Assert.True(ball.Position.Y < 0f, $"ball at {ball.Position}");
+        Assert.Equal(["collision begin Ground", "collision end Ground"], log.Events);
+    }
+
+    [Fact]
     public void Destroyed_object_ends_its_overlaps_with_the_next_step()
     {
         using var scene = new PhysicsScene();

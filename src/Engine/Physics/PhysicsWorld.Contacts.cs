@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
 
     private void DetectSolidContacts()
     {
+        _scratchArbiters.Clear();
         Span<ContactData> contacts = Jitter.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -106,6 +107,17 @@ public sealed partial class PhysicsWorld
                 !_byShapeId.TryGetValue(data.Key.Key1, out Collider? a) ||
                 !_byShapeId.TryGetValue(data.Key.Key2, out Collider? b))
             {
+                continue;
+            }
+
+            // Jitter filters a pair only when it first meets; a layer change must undo contacts that already exist.
+            if (!_world.Settings.Physics.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
+            {
+                if (Jitter.GetArbiter(data.Key.Key1, data.Key.Key2, out Arbiter? stale))
+                {
+                    _scratchArbiters.Add(stale);
+                }
+
                 continue;
             }
 
@@ -121,6 +133,15 @@ public sealed partial class PhysicsWorld
             (Collision forA, Collision forB) = DescribeCollision(ref data, a, b);
             _events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, forA, forB));
         }
+
+        foreach (Arbiter stale in _scratchArbiters)
+        {
+            Wake(stale.Body1);
+            Wake(stale.Body2);
+            Jitter.Remove(stale);
+        }
+
+        _scratchArbiters.Clear();
     }
 
     private static (Collision ForA, Collision ForB) DescribeCollision(ref ContactData data, Collider a, Collider b)
