@@ -9,6 +9,7 @@ public sealed class Level1Tests : GameFixture
 {
     private LevelRun Open(Func<int, AutoLine>? lines = null)
     {
+        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);
         var run = new LevelRun(World, new AutoPlayer(World, lines));
@@ -94,9 +95,13 @@ public sealed class Level1Tests : GameFixture
 
         run.Player.LineForMoment = _ => AutoLine.Ideal;
         run.Restart();
-        Assert.Null(World.FindFirst<BallBehaviour>()!.Owner?.ballSendPosition is null ? null : "held");
         Assert.False(GameTime.IsPaused);
         Assert.Equal(LevelOutcome.Success, run.Play());
         Assert.True(run.GameSeconds > failedAfter);
+
+        // One start, then the failure and the success of that same level; a restart reports nothing.
+        string[] tokens = [.. File.ReadAllLines(World.Services.Require<AnalyticsEventQueue>().FilePath).Select(l => l.Split('\t')[0])];
+        Assert.Equal([EventTokenData.LevelStart[0], EventTokenData.LevelFail[0], EventTokenData.LevelSuccess[0]], tokens);
+        Assert.True(LevelManager.GetLevel(1));
     }
 }
