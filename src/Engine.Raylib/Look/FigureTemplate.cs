@@ -24,7 +24,7 @@ internal static class FigureTemplate
             switch (shape)
             {
                 case FigurePartShape.Box: Cube(mesh); break;
-                case FigurePartShape.Sphere: Sphere(mesh, 5, 8); break;
+                case FigurePartShape.Sphere: mesh.Sphere(5, 8); break;
                 default: mesh.Limb(6, 1); break;
             }
 
@@ -43,32 +43,6 @@ internal static class FigureTemplate
             Vector3 v = Vector3.Cross(n, u);
             Vector3 c = n * 0.5f;
             m.Quad(c - (u * 0.5f) - (v * 0.5f), c + (u * 0.5f) - (v * 0.5f), c + (u * 0.5f) + (v * 0.5f), c - (u * 0.5f) + (v * 0.5f), n, Vector2.Zero, Vector2.One);
-        }
-    }
-
-    private static void Sphere(LookMesh m, int rings, int sides)
-    {
-        int first = m.VertexCount;
-        for (int r = 0; r <= rings; r++)
-        {
-            float lat = -MathF.PI / 2f + (MathF.PI * r / rings);
-            for (int s = 0; s <= sides; s++)
-            {
-                float lon = s * MathF.PI * 2f / sides;
-                var d = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-                m.Vertex(d * 0.5f, d, new Vector2(s / (float)sides, r / (float)rings));
-            }
-        }
-
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < sides; s++)
-            {
-                int a = first + (r * (sides + 1)) + s;
-                int b = a + sides + 1;
-                m.Triangle(a, b, a + 1);
-                m.Triangle(a + 1, b, b + 1);
-            }
         }
     }
 }

@@ -160,6 +160,33 @@ internal sealed class LookMesh
         }
     }
 
+    /// <summary>A sphere of diameter 1 with texture coordinates that match an equirectangular map (u round, v pole to pole).</summary>
+    public void Sphere(int rings, int sides)
+    {
+        int first = VertexCount;
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = -MathF.PI / 2f + (MathF.PI * r / rings);
+            for (int s = 0; s <= sides; s++)
+            {
+                float lon = s * MathF.PI * 2f / sides;
+                var d = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+                Vertex(d * 0.5f, d, new Vector2(s / (float)sides, r / (float)rings));
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < sides; s++)
+            {
+                int a = first + (r * (sides + 1)) + s;
+                int b = a + sides + 1;
+                Triangle(a, b, a + 1);
+                Triangle(a + 1, b, b + 1);
+            }
+        }
+    }
+
     /// <summary>A flat five-pointed star standing in the xy plane, with thickness along z.</summary>
     public void Star(float outer, float inner, float thickness, Vector4 face, Vector4 rim)
     {

@@ -184,7 +184,7 @@ public sealed partial class LookRenderer
                 set.Add(LookGpu.Texture(LookPatterns.BallPanels(V4(ball.leatherColor), V4(ball.panelColor))));
                 return set;
             });
-            Matrix4x4 m = Matrix4x4.CreateScale(ball.radius) * Matrix4x4.CreateFromQuaternion(ball.Spin) *
+            Matrix4x4 m = Matrix4x4.CreateScale(2f * ball.radius) * Matrix4x4.CreateFromQuaternion(ball.Spin) *
                           Matrix4x4.CreateTranslation(ball.Transform.Position + ball.DrawOffset);
             Put(_ballSphere, m, Vector4.One, gpu.Textures[0]);
         }

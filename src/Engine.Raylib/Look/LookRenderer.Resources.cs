@@ -33,7 +33,10 @@ public sealed partial class LookRenderer
         var limb = new LookMesh();
         limb.Limb(10, 3);
         _limb = LookGpu.Upload(limb);
-        _ballSphere = RL.GenMeshSphere(1f, 14, 20);
+        // Our own sphere: its texture coordinates match the panel map exactly.
+        var ball = new LookMesh();
+        ball.Sphere(14, 24);
+        _ballSphere = LookGpu.Upload(ball);
         _cylinder = RL.GenMeshCylinder(0.5f, 1f, 12);
 
         var ground = new LookMesh();
