@@ -140,3 +140,18 @@ public sealed class FlowTests : GameFixture
         Assert.Equal((expectHome, expectAway), Pellar.UI.Scoreboard.Score(match, end));
     }
 }
+
+public sealed class LevelMatchRecordTests : GameFixture
+{
+    [Fact]
+    public void A_level_opened_directly_uses_its_own_record_but_never_replaces_the_chosen_one()
+    {
+        World.Scenes.LoadSceneNow(1);
+        Assert.Equal("ZT", MatchDetails.ActiveMatchDetails!.home);
+
+        var chosen = new MatchDetails { home = "AA" };
+        MatchDetails.ActiveMatchDetails = chosen;
+        World.Scenes.LoadSceneNow(1);
+        Assert.Same(chosen, MatchDetails.ActiveMatchDetails);
+    }
+}
