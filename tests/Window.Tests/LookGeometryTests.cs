@@ -102,4 +102,36 @@ public class LookGeometryTests
         bool hasBack = net.Points.Any(p => MathF.Abs(p.X) < goal.width / 2f - 0.1f && p.Z > goal.topDepth + 0.1f);
         Assert.Equal(withBack, hasBack);
     }
+
+    [Fact]
+    public void Stands_and_boards_ring_the_pitch_facing_it_with_boards_reading_left_to_right()
+    {
+        var world = new Engine.World();
+        StadiumLook stadium = world.CreateObject("stadium").AddComponent<StadiumLook>();
+        StadiumLayout layout = stadium.Layout;
+
+        Assert.Equal(4 * stadium.standTiers, layout.Stands.Count);
+        foreach (StadiumQuad q in layout.Stands.Concat(layout.Boards))
+        {
+            Vector3 centre = (q.A + q.B + q.C + q.D) / 4f;
+            var toPitch = Vector3.Normalize(new Vector3(-centre.X, 0, -centre.Z));
+            Assert.True(Vector3.Dot(q.Normal, toPitch) > 0.3f, $"quad {q.Index} at {centre} faces {q.Normal}");
+            // Seen from the pitch, A is left of B: +x is right when facing +z.
+            Vector3 right = Vector3.Cross(Vector3.UnitY, -toPitch);
+            Assert.True(Vector3.Dot(q.B - q.A, right) > 0f, $"quad {q.Index} runs right to left");
+        }
+
+        Assert.All(layout.Stands, q => Assert.True(
+            MathF.Abs(q.A.X) >= 34f + stadium.standDistance - 0.01f || MathF.Abs(q.A.Z) >= 52.5f + stadium.standDistance - 0.01f));
+        Assert.All(layout.Boards, q =>
+        {
+            float x = MathF.Abs(q.A.X);
+            float z = MathF.Abs(q.A.Z);
+            Assert.True(MathF.Abs(x - 34f - stadium.boardDistance) < 0.01f || MathF.Abs(z - 52.5f - stadium.boardDistance) < 0.01f, $"board at {q.A}");
+        });
+
+        stadium.standDistance = 2f;
+        var e = Assert.Throws<ArgumentException>(() => stadium.Layout);
+        Assert.Contains("'standDistance'", e.Message);
+    }
 }
