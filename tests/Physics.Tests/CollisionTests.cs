@@ -114,6 +114,26 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Fast_landing_without_bounciness_stays_down()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.11f, 0f));
+        ball.Velocity = new Vector3(7f, 7f, 0f);
+        scene.Steps(72);
+        Assert.True(ball.Position.X > 9.9f, "still in the air");
+
+        float peak = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Steps(1);
+            peak = MathF.Max(peak, ball.Position.Y);
+        }
+
+        Assert.True(peak < 0.115f, $"hopped to {peak}");
+    }
+
+    [Fact]
     public void Sphere_radius_changed_while_running_changes_what_rays_and_bodies_meet()
     {
         using var scene = new PhysicsScene();

@@ -7,7 +7,7 @@ public class DeterminismTests
 {
     // Positions of every body and cloth particle after the run below, hashed bit for bit. If a change to the
     // physics layer moves this on purpose, run the test, check the scene still behaves, and update the constant.
-    private const ulong Golden = 6061799651719790118UL;
+    private const ulong Golden = 3730883148759818501UL;
 
     private static ulong Run()
     {

@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
             // Jitter's swept contacts drop restitution; below this speed a ball cannot cross a 10 cm wall in a
             // step anyway, so ordinary contacts (which bounce) take over.
             CcdVelocityThreshold = 8f,
+
+            // Below 1 a swept contact stops the ball short of the surface and the next contact throws it up again:
+            // a 7 cm hop after a 10 m/s landing with no bounciness at all.
+            CcdRelaxationFactor = 1f,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(world.Settings.Physics);
         _rayPre = RayPreFilter;
