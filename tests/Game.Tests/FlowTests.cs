@@ -155,3 +155,18 @@ public sealed class LevelMatchRecordTests : GameFixture
         Assert.Same(chosen, MatchDetails.ActiveMatchDetails);
     }
 }
+
+public sealed class EndQuoteTests : GameFixture
+{
+    [Theory]
+    [InlineData("What a finish!", "What a finish!")]
+    [InlineData("Into the corner.\\nNo chance.", "Into the corner.\nNo chance.")]
+    public void The_quote_breaks_lines_where_it_says_backslash_n(string quote, string shown)
+    {
+        SceneObject o = World.CreateObject("Quote");
+        Text text = o.AddComponent<Text>();
+        TestLevel.Set(o.AddComponent<Pellar.UI.EndQuoteGenerator>(), "_quotes", new[] { quote });
+        World.Tick(1f / 60f);
+        Assert.Equal(shown, text.Content);
+    }
+}

@@ -68,6 +68,19 @@ public sealed class Level1Tests : GameFixture
         Assert.False(LevelManager.GetLevel(1));
     }
 
+    [Fact]
+    public void The_menu_button_after_a_failure_loads_the_menu_and_keeps_time_paused()
+    {
+        using LevelRun run = Open(_ => AutoLine.OffTarget);
+        run.Play(maxRealSeconds: 30f);
+        World.Run(0.5f);
+        Engine.UI.Button menu = World.FindObject("retryMenu")!.GetComponent<Engine.UI.Button>()!;
+        menu.Click();
+        World.Tick(1f / 60f);
+        Assert.Equal(0, World.Scenes.ActiveBuildIndex);
+        Assert.True(GameTime.IsPaused);
+    }
+
     [Theory]
     [InlineData(AutoLine.Backward)]
     [InlineData(AutoLine.Short)]
