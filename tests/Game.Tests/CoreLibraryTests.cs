@@ -63,3 +63,17 @@ public sealed class CoreLibraryTests : GameFixture
         Assert.Equal(0, parent.Transform.ChildCount);
     }
 }
+
+public sealed class RepositoryTests : GameFixture
+{
+    [Fact]
+    public void Items_load_every_asset_of_the_type_once()
+    {
+        var repository = new Orvane.Core.EngineObjectRepository.EngineObjectRepository<Engine.AudioClip>("sounds");
+        IReadOnlyCollection<Engine.AudioClip> first = repository.Items;
+        Assert.Contains(first, c => c.Name == "kick");
+        Assert.Same(first, repository.Items);
+        Assert.Equal("resourcesPath",
+            Assert.Throws<ArgumentNullException>(() => new Orvane.Core.EngineObjectRepository.EngineObjectRepository<Engine.AudioClip>(null!)).ParamName);
+    }
+}
