@@ -40,6 +40,23 @@ public class TriggerTests
         Assert.Equal(free, through);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(-45f)]
+    public void Shot_faster_than_a_thin_trigger_is_deep_still_gets_one_begin_and_one_end(float speed)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Settings.Physics.Gravity = Vector3.Zero;
+        BoxCollider line = scene.Box("GoalLine", Vector3.Zero, new Vector3(8f, 3f, 0.1f), trigger: true);
+        ContactLog log = line.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = scene.Ball(new Vector3(0.3f, 0.2f, -MathF.Sign(speed) * 5.03f));
+        ball.Velocity = new Vector3(0f, 0f, speed);
+
+        scene.Steps(20);
+
+        Assert.Equal(["trigger begin Ball", "trigger end Ball"], log.Events);
+    }
+
     [Fact]
     public void Kinematic_trigger_moved_by_its_transform_meets_a_static_trigger()
     {

@@ -79,16 +79,92 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                long key = PairKey(trigger, o);
-                if (_pairs.TryGetValue(key, out ContactPair? pair))
+                TouchTrigger(trigger, o);
+            }
+        }
+
+        _queryHits.Clear();
+        SweepFastBodiesThroughTriggers();
+    }
+
+    private void TouchTrigger(Collider trigger, Collider other)
+    {
+        long key = PairKey(trigger, other);
+        if (_pairs.TryGetValue(key, out ContactPair? pair))
+        {
+            pair.Stamp = _stamp;
+            return;
+        }
+
+        pair = NewPair(trigger, other, isTrigger: true);
+        _pairs.Add(key, pair);
+        _events.Add(new ContactEvent(ContactEventKind.TriggerBegin, pair, null, null));
+    }
+
+    /// <summary>A body that moved further in the step than its own size could have crossed a thin trigger between
+    /// the two poses; test the path in between so that a fast shot still gets its begin (and its end next step).</summary>
+    private void SweepFastBodiesThroughTriggers()
+    {
+        if (_triggers.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.IsKinematic || rb.Body is not { IsActive: true } body)
+            {
+                continue;
+            }
+
+            JVector now = body.Position;
+            JVector travel = now - rb.PreviousPosition.ToJ();
+            float distance = travel.Length();
+            for (int c = 0; c < rb.Colliders.Count; c++)
+            {
+                Collider mover = rb.Colliders[c];
+
+                // The tight box of the volume now; Jitter's own is padded for its sweeps.
+                JQuaternion orientation = body.Orientation;
+                mover.Shape.CalculateBoundingBox(orientation, now, out JBoundingBox box);
+                JVector size = box.Max - box.Min;
+                float step = 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                if (!(distance > step) || step <= 0f)
                 {
-                    pair.Stamp = _stamp;
+                    continue;
                 }
-                else
+
+                // The box of the whole path, from the start pose to this one.
+                JBoundingBox path = new(JVector.Min(box.Min, box.Min - travel), JVector.Max(box.Max, box.Max - travel));
+                _queryHits.Clear();
+                Jitter.DynamicTree.Query(_queryHits, path);
+                int samples = Math.Min(64, (int)MathF.Ceiling(distance / step));
+                for (int h = 0; h < _queryHits.Count; h++)
                 {
-                    pair = NewPair(trigger, o, isTrigger: true);
-                    _pairs.Add(key, pair);
-                    _events.Add(new ContactEvent(ContactEventKind.TriggerBegin, pair, null, null));
+                    if (_queryHits[h] is not ColliderShape other || !other.Collider.IsTrigger || !other.Collider.IsSimulated ||
+                        other.RigidBody is not { } triggerBody || ReferenceEquals(triggerBody, body) ||
+                        !_world.Settings.Physics.LayersCollide(other.Collider.SceneObject.Layer, mover.SceneObject.Layer))
+                    {
+                        continue;
+                    }
+
+                    if (_pairs.TryGetValue(PairKey(other.Collider, mover), out ContactPair? known) && known.Stamp == _stamp)
+                    {
+                        continue;
+                    }
+
+                    JQuaternion qt = triggerBody.Orientation;
+                    JVector pt = triggerBody.Position;
+                    for (int k = 1; k < samples; k++)
+                    {
+                        JVector at = now - (travel * ((float)k / samples));
+                        if (NarrowPhase.Overlap(other, mover.Shape, qt, orientation, pt, at))
+                        {
+                            TouchTrigger(other.Collider, mover);
+                            break;
+                        }
+                    }
                 }
             }
         }
