@@ -6,9 +6,18 @@ namespace Engine.Raylib.Look;
 
 /// <summary>One GPU mesh that holds many copies of a template (a figure, a shadow quad) whose vertices
 /// are rewritten on the CPU each frame, so that a crowd of copies costs one draw call.</summary>
-internal sealed unsafe class DynamicBatch : IDisposable
+/// <remarks>Three GPU meshes take turns: rewriting the buffers the previous frame still draws from would
+/// make the driver wait for that frame to finish.</remarks>
+internal sealed class DynamicBatch : IDisposable
 {
-    private Raylib_cs.Mesh _mesh;
+    private const int Turns = 3;
+
+    private readonly Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[Turns];
+    private readonly int[] _sentColors = new int[Turns];
+    private readonly int[] _sentCopies = new int[Turns];
+    private readonly bool[] _sentUvs = new bool[Turns];
+    private int _next;
+    private int _colorVersion = 1;
 
     /// <param name="template">The copy's triangles; positions, normals, texture coordinates and colours are per frame.</param>
     /// <param name="copies">How many copies fit.</param>
@@ -27,23 +36,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Normals = new Vector3[vertices];
         Uvs = new Vector2[vertices];
         Colors = new Raylib_cs.Color[vertices];
-
-        _mesh = new Raylib_cs.Mesh(vertices, TemplateIndices / 3 * copies);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocTexCoords();
-        _mesh.AllocColors();
-        _mesh.AllocIndices();
-        Span<ushort> indices = _mesh.IndicesAs<ushort>();
-        for (int c = 0; c < copies; c++)
+        for (int t = 0; t < Turns; t++)
         {
-            for (int i = 0; i < TemplateIndices; i++)
-            {
-                indices[(c * TemplateIndices) + i] = (ushort)(template.Indices[i] + (c * TemplateVertices));
-            }
+            _meshes[t] = Create(template, copies, vertices);
         }
-
-        RL.UploadMesh(ref _mesh, true);
     }
 
     public int TemplateVertices { get; }
@@ -60,32 +56,63 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public Raylib_cs.Color[] Colors { get; }
 
-    /// <summary>Set by the writer when a colour changed: colours are sent only then.</summary>
-    public bool ColorsChanged { get; set; } = true;
-
-    private int _sentCopies = -1;
+    /// <summary>Called by the writer when a colour changed: colours are sent only then.</summary>
+    public void MarkColorsChanged() => _colorVersion++;
 
     /// <summary>Sends the first <paramref name="copies"/> copies to the GPU; returns the mesh to draw them with.</summary>
+    /// <param name="uvs">Whether texture coordinates change from frame to frame (else they go once per mesh).</param>
     public Raylib_cs.Mesh Upload(int copies, bool uvs)
     {
-        int n = Math.Clamp(copies, 0, Capacity) * TemplateVertices;
-        RL.UpdateMeshBuffer(_mesh, 0, new ReadOnlySpan<Vector3>(Positions, 0, n), 0);
-        if (uvs)
+        int t = _next;
+        _next = (_next + 1) % Turns;
+        Raylib_cs.Mesh mesh = _meshes[t];
+        copies = Math.Clamp(copies, 0, Capacity);
+        int n = copies * TemplateVertices;
+        RL.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(Positions, 0, n), 0);
+        if (uvs || !_sentUvs[t])
         {
-            RL.UpdateMeshBuffer(_mesh, 1, new ReadOnlySpan<Vector2>(Uvs, 0, n), 0);
+            RL.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(Uvs), 0);
+            _sentUvs[t] = true;
         }
 
-        RL.UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(Normals, 0, n), 0);
-        if (ColorsChanged || copies > _sentCopies)
+        RL.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(Normals, 0, n), 0);
+        if (_sentColors[t] != _colorVersion || copies > _sentCopies[t])
         {
-            RL.UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(Colors, 0, n), 0);
-            ColorsChanged = false;
-            _sentCopies = copies;
+            RL.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(Colors, 0, n), 0);
+            _sentColors[t] = _colorVersion;
+            _sentCopies[t] = copies;
         }
-        Raylib_cs.Mesh draw = _mesh;
-        draw.TriangleCount = Math.Clamp(copies, 0, Capacity) * TemplateIndices / 3;
-        return draw;
+
+        mesh.TriangleCount = copies * TemplateIndices / 3;
+        return mesh;
     }
 
-    public void Dispose() => RL.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        foreach (Raylib_cs.Mesh m in _meshes)
+        {
+            RL.UnloadMesh(m);
+        }
+    }
+
+    private Raylib_cs.Mesh Create(LookMesh template, int copies, int vertices)
+    {
+        var mesh = new Raylib_cs.Mesh(vertices, TemplateIndices / 3 * copies);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        for (int c = 0; c < copies; c++)
+        {
+            for (int i = 0; i < TemplateIndices; i++)
+            {
+                indices[(c * TemplateIndices) + i] = (ushort)(template.Indices[i] + (c * TemplateVertices));
+            }
+        }
+
+        RL.UploadMesh(ref mesh, true);
+        return mesh;
+    }
 }

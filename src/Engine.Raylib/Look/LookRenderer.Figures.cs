@@ -18,7 +18,6 @@ public sealed partial class LookRenderer
     private (int First, int Count)[] _figureRanges = [];
     private DynamicBatch? _shadowBatch;
     private Texture2D _numberAtlas;
-    private bool _shadowUvsSent;
 
     private int FiguresPerBatch => ushort.MaxValue / _figure!.VertexCount;
 
@@ -101,7 +100,7 @@ public sealed partial class LookRenderer
             (int first, int count) = _figureRanges[s];
             if (!SameColor(batch.Colors[baseVertex + first], color))
             {
-                batch.ColorsChanged = true;
+                batch.MarkColorsChanged();
                 Array.Fill(batch.Colors, color, baseVertex + first, count);
             }
 
@@ -141,7 +140,7 @@ public sealed partial class LookRenderer
         int o = slot * 4;
         if (!SameColor(batch.Colors[o], color))
         {
-            batch.ColorsChanged = true;
+            batch.MarkColorsChanged();
             Array.Fill(batch.Colors, color, o, 4);
         }
 
@@ -245,7 +244,7 @@ public sealed partial class LookRenderer
             ReadOnlySpan<Vector3> corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
             if (!SameColor(_shadowBatch.Colors[count * 4], color))
             {
-                _shadowBatch.ColorsChanged = true;
+                _shadowBatch.MarkColorsChanged();
                 Array.Fill(_shadowBatch.Colors, color, count * 4, 4);
             }
 
@@ -258,8 +257,7 @@ public sealed partial class LookRenderer
         }
 
         Surface(lit: false, twoSided: true);
-        Put(_shadowBatch.Upload(count, uvs: !_shadowUvsSent), Matrix4x4.Identity, Vector4.One, _blob);
-        _shadowUvsSent = true;
+        Put(_shadowBatch.Upload(count, uvs: false), Matrix4x4.Identity, Vector4.One, _blob);
     }
 
     private void ReleaseBatches()

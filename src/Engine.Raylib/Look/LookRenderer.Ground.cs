@@ -267,24 +267,27 @@ public sealed partial class LookRenderer
             Put(net.Meshes[0], NetSpace(goal), color, _netCell);
             if (goal.cloth is { } cloth && net.Meshes.Count > 1)
             {
-                UpdateCloth(goal, cloth, net);
-                Put(net.Meshes[1], Matrix4x4.Identity, color, _netCell);
+                Put(net.Meshes[UpdateCloth(goal, cloth, net)], Matrix4x4.Identity, color, _netCell);
             }
         }
     }
 
-    private readonly Dictionary<GoalLook, int> _clothVersions = new(ReferenceEqualityComparer.Instance);
+    private const int ClothTurns = 3;
+
+    private readonly Dictionary<GoalLook, (int Version, int Mesh)> _clothVersions = new(ReferenceEqualityComparer.Instance);
     private Vector3[] _clothNormals = [];
 
-    /// <summary>Moves the cloth mesh to the particles (world space) when they have stepped since the last frame.</summary>
-    private void UpdateCloth(GoalLook goal, Cloth cloth, GpuSet net)
+    /// <summary>Moves a cloth mesh to the particles (world space) when they have stepped since the last
+    /// frame; returns the index of the mesh to draw. Meshes take turns, as in <see cref="DynamicBatch"/>.</summary>
+    private int UpdateCloth(GoalLook goal, Cloth cloth, GpuSet net)
     {
-        if (_clothVersions.TryGetValue(goal, out int version) && version == cloth.Version)
+        if (_clothVersions.TryGetValue(goal, out (int Version, int Mesh) last) && last.Version == cloth.Version)
         {
-            return;
+            return last.Mesh;
         }
 
-        _clothVersions[goal] = cloth.Version;
+        int mesh = last.Mesh >= 1 ? 1 + (last.Mesh % ClothTurns) : 1;
+        _clothVersions[goal] = (cloth.Version, mesh);
         ReadOnlySpan<Vector3> particles = cloth.Particles;
         ReadOnlySpan<int> triangles = cloth.Triangles;
         if (_clothNormals.Length < particles.Length)
@@ -307,7 +310,8 @@ public sealed partial class LookRenderer
             normals[i] = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         }
 
-        LookGpu.UpdatePositions(net.Meshes[1], particles, normals);
+        LookGpu.UpdatePositions(net.Meshes[mesh], particles, normals);
+        return mesh;
     }
 
     private static Raylib_cs.Mesh ClothMesh(Cloth cloth, float cell)
@@ -355,7 +359,10 @@ public sealed partial class LookRenderer
         gpu.Add(LookGpu.Upload(m));
         if (goal.cloth is { } cloth && cloth.Particles.Length > 0)
         {
-            gpu.Add(ClothMesh(cloth, 0.12f));
+            for (int i = 0; i < ClothTurns; i++)
+            {
+                gpu.Add(ClothMesh(cloth, 0.12f));
+            }
         }
 
         return gpu;

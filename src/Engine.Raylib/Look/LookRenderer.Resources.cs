@@ -97,6 +97,10 @@ public sealed partial class LookRenderer
         {
             _perComponent[c].Release();
             _perComponent.Remove(c);
+            if (c is GoalLook goal)
+            {
+                _clothVersions.Remove(goal);
+            }
         }
     }
 
