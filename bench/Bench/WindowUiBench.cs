@@ -12,6 +12,7 @@ namespace Bench;
 public class WindowUiBench
 {
     private readonly List<UiItem> _items = [];
+    private readonly List<Canvas> _canvases = [];
     private World _world = null!;
 
     [GlobalSetup]
@@ -69,7 +70,7 @@ public class WindowUiBench
     [Benchmark]
     public int DrawOrderWalk()
     {
-        UiTree.Collect(_world, _items);
+        UiTree.Collect(_world, _items, _canvases);
         return _items.Count;
     }
 

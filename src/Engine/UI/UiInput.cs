@@ -15,6 +15,7 @@ public sealed class UiInput : IFrameSystem
 
     private readonly World _world;
     private readonly List<UiItem> _items = [];
+    private readonly List<Canvas> _canvases = [];
     private Button? _hovered;
     private Graphic? _pressTarget;
     private IPointerClickHandler? _pressClick;
@@ -41,7 +42,7 @@ public sealed class UiInput : IFrameSystem
     /// <summary>The topmost graphic that takes the pointer at <paramref name="screen"/>, collected afresh.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        UiTree.Collect(_world, _items);
+        UiTree.Collect(_world, _items, _canvases);
         return HitTest(screen);
     }
 

@@ -22,10 +22,14 @@ public readonly record struct UiItem(
 /// depth-first in sibling order, so later items draw on top.</summary>
 public static class UiTree
 {
-    public static void Collect(World world, List<UiItem> items)
+    public static void Collect(World world, List<UiItem> items) => Collect(world, items, new List<Canvas>(4));
+
+    /// <summary>As <see cref="Collect(World, List{UiItem})"/>, sorting the canvases in <paramref name="canvases"/>
+    /// so that a caller that collects every frame allocates nothing.</summary>
+    public static void Collect(World world, List<UiItem> items, List<Canvas> canvases)
     {
         items.Clear();
-        var canvases = new List<Canvas>(4);
+        canvases.Clear();
         IReadOnlyList<SceneObject> objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
