@@ -10,12 +10,13 @@ public sealed class UiRenderer
 {
     private readonly RenderResources _resources;
     private readonly List<UiItem> _items = [];
+    private readonly List<Canvas> _canvases = [];
 
     internal UiRenderer(RenderResources resources) => _resources = resources;
 
     public void Draw(World world)
     {
-        UiTree.Collect(world, _items);
+        UiTree.Collect(world, _items, _canvases);
         UiRect? scissor = null;
         foreach (UiItem item in _items)
         {
