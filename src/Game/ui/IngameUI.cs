@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -44,9 +43,6 @@ public class IngameUI : Component
 
     protected override void OnFrame() => SetTimer();
 
-    /// <summary>Two digits at least, rounded: 5 shows as 05, 7.6 as 08.</summary>
-    internal static string TwoDigits(float value) => value.ToString("00", CultureInfo.InvariantCulture);
-
     private void SetStartTimer()
     {
         // A level opened without a match record (a direct start) runs its clock from 00 : 00.
@@ -80,7 +76,7 @@ public class IngameUI : Component
 
     private void ShowClock(float minutes, float seconds)
     {
-        // The text changes about once a game second; building it every frame would allocate every frame.
+        // The text changes about once a game second, and each shown value is built only once per world.
         int shownMinutes = (int)MathF.Round(minutes, MidpointRounding.AwayFromZero);
         int shownSeconds = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
         if (_timerText is null || (shownMinutes == _shownMinutes && shownSeconds == _shownSeconds))
@@ -90,7 +86,7 @@ public class IngameUI : Component
 
         _shownMinutes = shownMinutes;
         _shownSeconds = shownSeconds;
-        _timerText.Content = TwoDigits(minutes) + " : " + TwoDigits(seconds);
+        _timerText.Content = ClockTexts.Of(World).Get(shownMinutes, shownSeconds);
     }
 
     public void Take3Star()
