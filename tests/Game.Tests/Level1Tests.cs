@@ -100,6 +100,27 @@ public sealed class Level1Tests : GameFixture
     }
 
     [Fact]
+    public void After_a_restart_the_results_open_the_panels_of_the_new_scene()
+    {
+        using LevelRun run = Open(_ => AutoLine.OffTarget);
+        run.Play(maxRealSeconds: 30f);
+        run.Restart();
+        IngameUI hud = World.FindFirst<IngameUI>()!;
+        run.Play(maxRealSeconds: 30f);
+        World.Run(0.5f);
+        Assert.Equal(LevelOutcome.Fail, run.Outcome);
+        Assert.True(hud.RetryPanel.IsOpen);
+        Assert.False(hud.IngamePanel.IsOpen);
+
+        run.Player.LineForMoment = _ => AutoLine.Ideal;
+        run.Restart();
+        hud = World.FindFirst<IngameUI>()!;
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        World.Run(0.5f);
+        Assert.True(hud.EndPanel.IsOpen);
+    }
+
+    [Fact]
     public void A_restart_replays_the_level_from_its_start()
     {
         using LevelRun run = Open(_ => AutoLine.OffTarget);

@@ -29,7 +29,8 @@ public class GamePlayManager : Singleton<GamePlayManager>
     {
         get
         {
-            if (_ingameUI is null)
+            // The cache outlives its scene: a replayed level has a new HUD, and the old one counts as gone.
+            if (_ingameUI is null || _ingameUI.IsDestroyed)
             {
                 _ingameUI = World.FindFirst<IngameUI>()
                     ?? throw new InvalidOperationException("The loaded scene has no active IngameUI.");
