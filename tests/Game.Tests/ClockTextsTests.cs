@@ -24,4 +24,23 @@ public class ClockTextsTests
         Assert.Same(first, ClockTexts.Of(world).Get(88, 41));
         Assert.NotEqual(first, ClockTexts.Of(world).Get(41, 88));
     }
+
+    [Fact]
+    public void A_warmed_minute_range_is_read_without_allocating()
+    {
+        using var world = new World();
+        ClockTexts texts = ClockTexts.Of(world);
+        texts.Warm(43, 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int m = 43; m < 46; m++)
+        {
+            for (int s = 0; s <= 60; s++)
+            {
+                _ = texts.Get(m, s);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("45 : 60", texts.Get(45, 60));
+    }
 }

@@ -12,6 +12,7 @@ public class IngameUI : Component
     private const float PAUSED_AT_OR_BELOW = 0.01f;
     private const float MINUTE_ROLLOVER = 59.5f;
     private const float STAR_TWEEN = 0.3f;
+    private const int WARMED_MINUTES = 3; // a replayed move lasts well under this much match time
 
     [Serialized] private SceneObject? _starParent;
     [Serialized] private Text? _timerText;
@@ -49,6 +50,7 @@ public class IngameUI : Component
         int[] start = MatchDetails.ActiveMatchDetails?.StartTime ?? [0, 0];
         _startMinute = start[0];
         _startSeconds = start[1];
+        ClockTexts.Of(World).Warm(start[0], WARMED_MINUTES);
         ShowClock(_startMinute, _startSeconds);
         _secondTimer = _startSeconds;
         _minuteTimer = _startMinute;
