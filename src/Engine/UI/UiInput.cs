@@ -184,9 +184,11 @@ public sealed class UiInput : IFrameSystem
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (Component c in t.SceneObject.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T found && c.Enabled)
+                if (components[i] is T found && components[i].Enabled)
                 {
                     return found;
                 }
