@@ -228,34 +228,8 @@ internal sealed partial class SceneFileReader
 
     private void ReadComponents(SceneObject obj, JsonElement json, JsonWhere at)
     {
-        if (!json.TryGetProperty("components", out JsonElement list))
+        foreach ((JsonElement c, JsonWhere cAt) in Entries(json, "components", at, "components", "a component (an object with \"type\")", ComponentKeys))
         {
-            return;
-        }
-
-        JsonWhere listAt = at.Key("components");
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            throw listAt.Expected("an array of components", list);
-        }
-
-        int i = 0;
-        foreach (JsonElement c in list.EnumerateArray())
-        {
-            JsonWhere cAt = listAt.Index(i++);
-            if (c.ValueKind != JsonValueKind.Object)
-            {
-                throw cAt.Expected("a component (an object with \"type\")", c);
-            }
-
-            foreach (JsonProperty p in c.EnumerateObject())
-            {
-                if (!ComponentKeys.Contains(p.Name))
-                {
-                    throw cAt.Key(p.Name).Fail($"unknown key '{p.Name}' (expected \"type\", \"enabled\" or \"fields\")");
-                }
-            }
-
             string typeName = OptionalString(c, "type", cAt) ?? throw cAt.Fail("missing \"type\" (a component type name)");
             Type type = ResolveComponentType(typeName, cAt.Key("type"));
             if (type == typeof(Transform) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
@@ -351,34 +325,8 @@ internal sealed partial class SceneFileReader
 
     private void ReadOverrides(JsonElement json, string instanceId, JsonWhere at)
     {
-        if (!json.TryGetProperty("overrides", out JsonElement list))
+        foreach ((JsonElement o, JsonWhere oAt) in Entries(json, "overrides", at, "overrides", "an override (an object with \"component\" and \"fields\")", OverrideKeys))
         {
-            return;
-        }
-
-        JsonWhere listAt = at.Key("overrides");
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            throw listAt.Expected("an array of overrides", list);
-        }
-
-        int i = 0;
-        foreach (JsonElement o in list.EnumerateArray())
-        {
-            JsonWhere oAt = listAt.Index(i++);
-            if (o.ValueKind != JsonValueKind.Object)
-            {
-                throw oAt.Expected("an override (an object with \"component\" and \"fields\")", o);
-            }
-
-            foreach (JsonProperty p in o.EnumerateObject())
-            {
-                if (!OverrideKeys.Contains(p.Name))
-                {
-                    throw oAt.Key(p.Name).Fail($"unknown key '{p.Name}' (expected \"object\", \"component\" or \"fields\")");
-                }
-            }
-
             string? local = OptionalString(o, "object", oAt);
             string key = at.Scope + instanceId + (local is null ? "" : "/" + local);
             if (!_ids.TryGetValue(key, out SceneObject? target))
@@ -397,6 +345,53 @@ internal sealed partial class SceneFileReader
 
             _fields.Add((component, fields, oAt.Key("fields")));
         }
+    }
+
+    /// <summary>The objects of an optional array under <paramref name="key"/>, each checked for keys it may
+    /// not have, with where each one is.</summary>
+    private static List<(JsonElement Entry, JsonWhere At)> Entries(
+        JsonElement json, string key, JsonWhere at, string plural, string entryWhat, HashSet<string> allowedKeys)
+    {
+        var entries = new List<(JsonElement, JsonWhere)>();
+        if (!json.TryGetProperty(key, out JsonElement list))
+        {
+            return entries;
+        }
+
+        JsonWhere listAt = at.Key(key);
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw listAt.Expected("an array of " + plural, list);
+        }
+
+        int i = 0;
+        foreach (JsonElement e in list.EnumerateArray())
+        {
+            JsonWhere eAt = listAt.Index(i++);
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw eAt.Expected(entryWhat, e);
+            }
+
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                if (!allowedKeys.Contains(p.Name))
+                {
+                    throw eAt.Key(p.Name).Fail($"unknown key '{p.Name}' (expected {KeyList(allowedKeys)})");
+                }
+            }
+
+            entries.Add((e, eAt));
+        }
+
+        return entries;
+    }
+
+    /// <summary>"a", "b" or "c".</summary>
+    private static string KeyList(HashSet<string> keys)
+    {
+        string[] quoted = [.. keys.Select(k => $"\"{k}\"")];
+        return quoted.Length == 1 ? quoted[0] : string.Join(", ", quoted[..^1]) + " or " + quoted[^1];
     }
 
     private void LinkParents()
