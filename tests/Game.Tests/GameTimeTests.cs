@@ -49,6 +49,28 @@ public sealed class GameTimeTests : GameFixture
         Assert.Equal(1f, World.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Slow_motion_moves_the_rig_driver_to_late_update_and_slows_without_one(bool driver)
+    {
+        TestLevel.Load(World, l =>
+        {
+            if (driver)
+            {
+                Camera.FindMain(l.Ball.World)!.SceneObject.AddComponent<CameraRigDriver>().UpdateTiming = RigUpdateTiming.PhysicsStep;
+            }
+        });
+        World.Tick(1f / 60f);
+        GameTime.Slowmotion(0f, 0.1f);
+        World.Run(0.2f, 0.01f);
+        Assert.Equal(0.3f, World.Time.TimeScale, 4);
+        if (driver)
+        {
+            Assert.Equal(RigUpdateTiming.Late, Camera.FindMain(World)!.GetComponent<CameraRigDriver>()!.UpdateTiming);
+        }
+    }
+
     [Fact]
     public void A_start_during_slow_motion_is_overwritten_by_the_running_tween()
     {

@@ -42,6 +42,15 @@ public static class GameTime
 
     /// <summary>After <paramref name="delay"/> real seconds, eases the time scale down to 0.3 over
     /// <paramref name="duration"/> real seconds. The tween is not kept; clearing all tweens ends it.</summary>
-    public static void Slowmotion(float delay, float duration) =>
-        World.Current.Tweens().TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
+    public static void Slowmotion(float delay, float duration)
+    {
+        World world = World.Current;
+        // Physics steps thin out as time slows; a rig that moves only then would judder.
+        if (Camera.FindMain(world)?.GetComponent<CameraRigDriver>() is { } driver)
+        {
+            driver.UpdateTiming = RigUpdateTiming.Late;
+        }
+
+        world.Tweens().TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
+    }
 }
