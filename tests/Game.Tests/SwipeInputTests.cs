@@ -12,10 +12,27 @@ public sealed class SwipeInputTests : GameFixture
     private CharacterManagement _holder = null!;
     private Camera _camera = null!;
 
-    private void OpenInput(bool shooter = false)
+    private void OpenInput(bool shooter = false, bool screenCover = false, bool hud = false)
     {
         _level = TestLevel.Load(World, l =>
         {
+            if (hud)
+            {
+                l.NetAndHud(40f);
+            }
+
+            if (screenCover)
+            {
+                SceneObject canvas = l.Obj("Canvas", Vector3.Zero);
+                canvas.AddComponent<Engine.UI.Canvas>();
+                SceneObject cover = l.Obj("Cover", Vector3.Zero, canvas);
+                Engine.UI.RectTransform rect = cover.AddComponent<Engine.UI.RectTransform>();
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = Vector2.One;
+                rect.Size = Vector2.Zero;
+                cover.AddComponent<Engine.UI.Image>();
+            }
+
             CharacterManagement p = l.Player("P", new Vector3(0f, 0f, 5f));
             p.ballSendPosition = l.Marker("Send", new Vector3(0f, 0f, 15f));
             p.shootAngle = 20f;
@@ -102,5 +119,56 @@ public sealed class SwipeInputTests : GameFixture
         Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
         Assert.False(_level.EndPoint.SceneObject.ActiveSelf);
         Assert.Equal(0f, RenderSettings.Of(World).GetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER));
+    }
+
+    [Fact]
+    public void A_press_over_the_interface_is_ignored_even_on_the_indicator()
+    {
+        OpenInput(screenCover: true);
+        Assert.True(Engine.UI.UiInput.Of(World).IsPointerOverUI(Screen(_holder.Transform.Position)));
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.Input.Drawing);
+        Assert.True(_level.Input.inputTime);
+        Assert.Same(_holder, _level.Ball.Owner);
+    }
+
+    [Fact]
+    public void A_release_that_misses_the_pitch_leaves_the_line_pending_for_the_next_release()
+    {
+        OpenInput();
+        Vector2 sky = Screen(new Vector3(0f, 60f, 15f));
+        World.Pointer.Press(Screen(_holder.Transform.Position));
+        World.Tick(1f / 60f);
+        World.Pointer.Move(Screen(new Vector3(0f, 0f, 10f)));
+        World.Tick(1f / 60f);
+        World.Pointer.Release(sky);
+        World.Tick(1f / 60f);
+        Assert.True(_level.Input.inputTime);
+        Assert.True(_level.Input.Drawing);
+
+        // A press off the indicator starts no new line; its release judges the pending one.
+        Swipe(new Vector3(0f, 0f, 10f), new Vector3(0f, 0f, 14.8f), samples: 3);
+        Assert.False(_level.Input.inputTime);
+        Assert.Null(_level.Ball.Owner);
+    }
+
+    [Fact]
+    public void A_line_off_the_send_point_kicks_the_ball_along_it_and_fails_a_real_second_later()
+    {
+        OpenInput(hud: true);
+        Vector3 kick = Vector3.Zero;
+        var failed = 0;
+        _level.Input.OnFailShoot += k => kick = k;
+        GamePlayManager.OnFail += () => failed++;
+        Swipe(_holder.Transform.Position, new Vector3(6f, 0f, 13f));
+        Assert.False(_level.Input.inputTime);
+        Assert.Null(_level.Ball.Owner);
+        Assert.True(kick.X > 0f && kick.Y > 0f);
+        Assert.False(GameTime.IsPaused);
+
+        World.Run(0.95f, 1f / 60f);
+        Assert.Equal(0, failed);
+        World.Run(0.1f, 1f / 60f);
+        Assert.Equal(1, failed);
     }
 }
