@@ -29,6 +29,7 @@ public sealed class MathTests : GameFixture
         Assert.Equal(Vector3.Zero, PMath.CalculateTrajectoryVelocity(Vector3.Zero, new Vector3(0, 5, 0), 30));
         Assert.True(float.IsNaN(PMath.CalculateTrajectoryVelocity(Vector3.Zero, new Vector3(0, -5, 0), 30).X));
         Assert.False(float.IsFinite(PMath.CalculateTrajectoryVelocity(Vector3.Zero, new Vector3(10, 0, 0), 0).Y));
+        Assert.True(float.IsNaN(PMath.CalculateTrajectoryVelocity(Vector3.Zero, new Vector3(10, 0, 0), 90).X));
     }
 
     [Fact]

@@ -121,6 +121,19 @@ public sealed class SwipeInputTests : GameFixture
         Assert.Equal(0f, RenderSettings.Of(World).GetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER));
     }
 
+    [Theory]
+    [InlineData("ZT", true)]
+    [InlineData("FB", false)]
+    public void The_time_multiplier_stays_for_a_home_shooter_and_for_passes(string home, bool shooter)
+    {
+        MatchDetails.ActiveMatchDetails = new MatchDetails { home = home, away = "XX" };
+        OpenInput(shooter);
+        RenderSettings.Of(World).SetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER, 1f);
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.Input.inputTime);
+        Assert.Equal(1f, RenderSettings.Of(World).GetGlobalFloat(GamePlayManager.TIME_SPEED_MULTIPLIER));
+    }
+
     [Fact]
     public void A_press_over_the_interface_is_ignored_even_on_the_indicator()
     {
