@@ -75,4 +75,19 @@ public sealed class BallTests : GameFixture
         Assert.Equal(3f / level.Ball.Rigidbody.Mass, level.Ball.Rigidbody.Velocity.Z, 3);
         Assert.Equal(0f, level.Ball.Rigidbody.Velocity.X, 4);
     }
+
+    [Fact]
+    public void Start_with_force_kicks_once_along_the_balls_own_axes()
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            l.Ball.startWithForce = true;
+            l.Ball.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        });
+        Rigidbody body = level.Ball.Rigidbody;
+        Vector3 expected = ((5f * level.Ball.Transform.Forward) + (2f * level.Ball.Transform.Up)) / body.Mass;
+        World.Tick(0.001f);
+        Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-3f, body.Velocity.ToString());
+        Assert.True(MathF.Abs(body.Velocity.X) > 10f);
+    }
 }
