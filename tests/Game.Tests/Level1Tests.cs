@@ -29,6 +29,34 @@ public sealed class Level1Tests : GameFixture
     }
 
     [Fact]
+    public void A_level_started_straight_into_its_scene_stores_its_own_pass()
+    {
+        World.Scenes.LoadSceneNow(1);
+        using var run = new LevelRun(World, new AutoPlayer(World));
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        Assert.True(LevelManager.GetLevel(1));
+        Assert.False(LevelManager.GetLevel(0));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_still_ends_the_level()
+    {
+        using LevelRun run = Open();
+        string queue = World.Services.Require<AnalyticsEventQueue>().FilePath;
+        File.Delete(queue);
+        Directory.CreateDirectory(queue);
+        Directory.CreateDirectory(World.Services.Require<PreferenceStore>().FilePath);
+
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        World.Run(0.5f);
+        Assert.True(GameTime.IsPaused);
+        Assert.True(World.FindFirst<IngameUI>()!.EndPanel.IsOpen);
+        Assert.True(LevelManager.GetLevel(1));
+        Assert.Contains(World.Log.Captured!, l => l.Contains("not saved yet", StringComparison.Ordinal));
+        Assert.Contains(World.Log.Captured!, l => l.Contains("not queued", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_fresh_runs_of_the_ideal_lines_end_identically()
     {
         static (double Seconds, System.Numerics.Vector3 Ball) PlayIn(World world)

@@ -76,10 +76,26 @@ public class GamePlayManager : Singleton<GamePlayManager>
         ui.EndPanel.Open();
         ui.IngamePanel.Close();
         ui.Take3Star();
-        LevelManager.PassLevel(CurrentLevel);
+        StorePass();
         GameSession.Of(World).LevelSucceeded?.Invoke();
         GameTime.Pause();
         Track(EventTokenData.LevelSuccess, World.Scenes.ActiveBuildIndex);
+    }
+
+    private void StorePass()
+    {
+        // A level started straight into its scene never went through OpenLevel; store that level, not the menu's slot.
+        int active = World.Scenes.ActiveBuildIndex;
+        int level = CurrentLevel == 0 && active > 0 ? active : CurrentLevel;
+        try
+        {
+            LevelManager.PassLevel(level);
+        }
+        catch (IOException ex)
+        {
+            // The store keeps the pass in memory and retries on its next write; the level still ends.
+            World.Log.Warn($"Pass of level {level} not saved yet: {ex.Message}");
+        }
     }
 
     private void Track(string[] table, int buildIndex)
@@ -96,7 +112,15 @@ public class GamePlayManager : Singleton<GamePlayManager>
         }
         else
         {
-            queue.Track(token);
+            try
+            {
+                queue.Track(token);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Analytics must never break the game's flow.
+                World.Log.Warn($"Event {token} not queued: {ex.Message}");
+            }
         }
     }
 }
