@@ -170,3 +170,40 @@ public sealed class EndQuoteTests : GameFixture
         Assert.Equal(shown, text.Content);
     }
 }
+
+public sealed class StarAnimationTests : GameFixture
+{
+    [Fact]
+    public void The_star_bounces_and_pulses_on_real_time_with_a_material_of_its_own()
+    {
+        SceneObject star = World.CreateObject("Star");
+        star.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        MeshRenderer renderer = star.AddComponent<MeshRenderer>();
+        Material shared = renderer.SharedMaterial;
+        shared.SetFloat("_ScaleX", 1f);
+        shared.SetFloat("_ScaleY", 1f);
+        star.AddComponent<Pellar.UI.StarAnimation>();
+        GameTime.Pause();
+
+        float peak = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            World.Tick(0.05f);
+            peak = MathF.Max(peak, star.Transform.LocalPosition.Y);
+        }
+
+        Assert.Equal(1.5f, renderer.Material.GetFloat("_ScaleX"), 2);
+        Assert.Equal(1.5f, renderer.Material.GetFloat("_ScaleY"), 2);
+        Assert.Equal(1f, shared.GetFloat("_ScaleX"));
+
+        for (int i = 0; i < 15; i++)
+        {
+            World.Tick(0.05f);
+            peak = MathF.Max(peak, star.Transform.LocalPosition.Y);
+        }
+
+        Assert.Equal(1f, peak, 1);
+        Assert.Equal(1f, renderer.Material.GetFloat("_ScaleX"), 2);
+        Assert.Equal(new Vector3(2f, 0f, 0f), star.Transform.LocalPosition);
+    }
+}

@@ -10,7 +10,7 @@ public class StarAnimation : Component
 
     protected override void OnFirstFrame()
     {
-        _material = GetComponent<MeshRenderer>()?.Material;
+        _material = GetComponent<Renderer>()?.Material;
         Bounce();
     }
 
