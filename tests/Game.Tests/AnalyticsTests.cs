@@ -1,4 +1,5 @@
 using Engine;
+using Orvane.Core.Patterns.Creational;
 using Pellar;
 
 namespace Game.Tests;
@@ -12,6 +13,31 @@ public sealed class AnalyticsTests : GameFixture
         Assert.Equal(48, all.Length);
         Assert.Equal(48, all.Distinct(StringComparer.Ordinal).Count());
         Assert.All(all, t => Assert.True(AnalyticsEventQueue.IsToken(t), t));
+    }
+
+    [Fact]
+    public void Opening_the_menu_reports_nothing_and_the_tables_cover_build_indices_1_to_16()
+    {
+        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        World.Scenes.LoadSceneNow(1);
+        World.Tick(1f / 60f);
+        GamePlayManager flow = Singleton<GamePlayManager>.Instance;
+        flow.CurrentLevel = 5;
+        GameTime.Pause();
+        flow.OpenLevel(0);
+        World.Run(0.1f);
+        Assert.Equal(0, World.Scenes.ActiveBuildIndex);
+        Assert.False(GameTime.IsPaused);
+        Assert.Equal(0, flow.CurrentLevel);
+        Assert.False(File.Exists(World.Services.Require<AnalyticsEventQueue>().FilePath));
+
+        foreach (string[] table in new[] { EventTokenData.LevelStart, EventTokenData.LevelSuccess, EventTokenData.LevelFail })
+        {
+            Assert.Equal(table[0], EventTokenData.For(table, 1));
+            Assert.Equal(table[15], EventTokenData.For(table, 16));
+            Assert.Null(EventTokenData.For(table, 17));
+            Assert.Null(EventTokenData.For(table, 0));
+        }
     }
 
     [Fact]
