@@ -64,6 +64,54 @@ public sealed class CoreLibraryTests : GameFixture
     }
 }
 
+public sealed class UIViewTests : GameFixture
+{
+    private sealed class Data : IPresentable
+    {
+        public event Action? OnUpdatedEvent;
+
+        public int Listeners => OnUpdatedEvent?.GetInvocationList().Length ?? 0;
+
+        public void Change() => OnUpdatedEvent?.Invoke();
+    }
+
+    private sealed class CountingView : UIView<Data>
+    {
+        public int Draws { get; private set; }
+
+        protected override void UpdateView() => Draws++;
+    }
+
+    [Fact]
+    public void A_view_draws_on_setup_and_on_each_change_and_unbinds_only_the_last_object_when_destroyed()
+    {
+        CountingView view = World.CreateObject("V").AddComponent<CountingView>();
+        Data first = new();
+        Data second = new();
+        view.Setup(first);
+        Assert.Equal(1, view.Draws);
+        first.Change();
+        Assert.Equal(2, view.Draws);
+
+        view.Setup(second);
+        Assert.Same(second, view.GetBoundObject());
+        Component.Destroy(view);
+        World.Tick(1f / 60f);
+        Assert.Equal(0, second.Listeners);
+        Assert.Equal(1, first.Listeners);
+    }
+
+    [Fact]
+    public void Setup_with_no_object_stores_it_and_then_fails()
+    {
+        CountingView view = World.CreateObject("V").AddComponent<CountingView>();
+        view.Setup(new Data());
+        Assert.Throws<NullReferenceException>(() => view.Setup(null!));
+        Assert.Null(view.GetBoundObject());
+        Assert.Equal(1, view.Draws);
+    }
+}
+
 public sealed class RepositoryTests : GameFixture
 {
     [Fact]

@@ -24,7 +24,7 @@ public abstract class UIView<T> : Component where T : IPresentable
 
     protected abstract void UpdateView();
 
-    protected override void OnDestroyed() => DestroySafely();
+    protected sealed override void OnDestroyed() => DestroySafely();
 
     protected virtual void DestroySafely() => UnsubscribeFromEvents();
 
