@@ -120,4 +120,28 @@ public sealed class PlayerTests : GameFixture
         level.Players["A"].InvokeGlobalEvent("nobody");
         Assert.Equal(["A1", "B1"], log);
     }
+
+    [Theory]
+    [InlineData(false, Behaviours.VolleyShoot, true)]
+    [InlineData(true, Behaviours.VolleyShoot, true)]
+    [InlineData(false, Behaviours.Shoot, false)]
+    public void A_volleys_input_moment_leaves_the_virtual_camera_without_a_look_at_target(bool ai, Behaviours behaviour, bool cleared)
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            CharacterManagement p = l.Player("P", Vector3.Zero, ai);
+            p.behaviourState = behaviour;
+            p.ballSendPosition = l.Marker("Send", new Vector3(0f, 0f, 10f));
+            l.Obj("VCam", new Vector3(0f, 5f, -10f)).AddComponent<VirtualCamera>().LookAt = p.Transform;
+        });
+        CharacterManagement p = level.Players["P"];
+        VirtualCamera vcam = level.Objects["VCam"].GetComponent<VirtualCamera>()!;
+        World.Tick(1f / 60f);
+        level.Ball.Owner = p;
+        p.OnAction(true);
+        World.Run(0.3f);
+        Assert.NotNull(vcam.LookAt);
+        World.Run(0.2f);
+        Assert.Equal(cleared, vcam.LookAt is null);
+    }
 }

@@ -96,6 +96,12 @@ public partial class CharacterManagement
             _endPointIndicator.UpdatePosition(ballSendPosition!.Position);
             GameTime.Pause();
         }
+
+        // A volley is framed from where the camera already looks; it must not swing after the ball.
+        if (behaviourState == Behaviours.VolleyShoot)
+        {
+            World.FindFirst<VirtualCamera>()?.ClearLookAt();
+        }
     }
 
     /// <summary>After a good line has sent the ball; the final shot slows time.</summary>
