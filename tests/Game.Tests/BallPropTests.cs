@@ -50,4 +50,52 @@ public sealed class BallPropTests : GameFixture
         Assert.Same(level.Ball.GetComponent<SphereCollider>(), pair.First);
         Assert.Null(pair.Second);
     }
+
+    [Fact]
+    public void A_kicked_prop_is_pushed_back_and_its_net_collider_shrunk_only_by_the_net()
+    {
+        // Two identical props side by side, one kicked into the net, one into a plain wall.
+        var props = new Dictionary<string, forcetest>();
+        TestLevel.Load(World, l =>
+        {
+            foreach ((string tag, float x) in new[] { ("Net", -10f), ("Untagged", 10f) })
+            {
+                SceneObject wall = l.Obj("Wall" + tag, new Vector3(x, 2f, 6f));
+                wall.Tag = tag;
+                wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+
+                SceneObject o = l.Obj("Prop" + tag, new Vector3(x, 2f, 0f));
+                o.AddComponent<SphereCollider>().Radius = 0.2f;
+                Rigidbody body = o.AddComponent<Rigidbody>();
+                body.Mass = 1f;
+                body.UseGravity = false;
+                SphereCollider netSphere = l.Obj("PropNet" + tag, Vector3.Zero, o).AddComponent<SphereCollider>();
+                netSphere.Radius = 0.1f;
+                netSphere.IsTrigger = true;
+                forcetest prop = o.AddComponent<forcetest>();
+                prop.force = new Vector3(0f, 0f, 10f);
+                prop.delay = 0.5f;
+                prop.netCollider = netSphere;
+                props[tag] = prop;
+            }
+        });
+        Rigidbody net = props["Net"].GetComponent<Rigidbody>()!;
+        Rigidbody plain = props["Untagged"].GetComponent<Rigidbody>()!;
+        World.Run(0.45f);
+        Assert.Equal(0f, net.Velocity.Z);
+        World.Run(0.1f);
+        Assert.Equal(10f, net.Velocity.Z, 3);
+
+        float pushBack = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            World.Tick(1f / 60f);
+            pushBack = MathF.Max(pushBack, plain.Velocity.Z - net.Velocity.Z);
+        }
+
+        Assert.Equal(4f, pushBack, 1);
+        Assert.Equal(0.3f, ((SphereCollider)props["Net"].netCollider!).Radius);
+        Assert.Equal(0.1f, ((SphereCollider)props["Untagged"].netCollider!).Radius);
+        Assert.Single(World.Log.Captured!, line => line.Contains("working?"));
+    }
 }
