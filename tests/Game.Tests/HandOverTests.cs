@@ -47,11 +47,19 @@ public sealed class HandOverTests : GameFixture
         Assert.Equal(dribbles, level.Ball.GetComponent<Animator>()!.GetBool(Dribbling));
     }
 
-    [Fact]
-    public void A_free_player_without_a_join_spline_stops_being_free_when_he_catches()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_free_player_without_a_join_spline_stops_being_free_when_he_catches(bool destroyedSpline)
     {
         TestLevel level = Level();
         CharacterManagement p = level.Players["P"];
+        if (destroyedSpline)
+        {
+            p.spline = World.CreateObject("Gone").AddComponent<Spline>();
+            Component.Destroy(p.spline.SceneObject);
+        }
+
         World.Tick(0.02f);
         p.isFree = true;
         level.Ball.GetComponent<BallCollisionManager>()!.HandleCollisionWithCharacter(p);

@@ -77,7 +77,7 @@ public class BallCollisionManager : Component, ITriggerListener
                 _behaviour.PlayDribblingAnimation();
             }
 
-            if (character.isFree && character.spline is null)
+            if (character.isFree && !character.spline)
             {
                 character.isFree = false;
             }

@@ -164,7 +164,7 @@ public partial class CharacterManagement
 
     public void PlaceStarToTargetPlayer()
     {
-        if (targetCharacter is null)
+        if (!targetCharacter)
         {
             return;
         }
@@ -175,7 +175,7 @@ public partial class CharacterManagement
             return;
         }
 
-        _starUI.Transform.SetParent(targetCharacter.Transform);
+        _starUI.Transform.SetParent(targetCharacter!.Transform);
         _starUI.Transform.LocalPosition = StarOffset;
         _starUI.Transform.Rotation = Quaternion.Identity;
     }

@@ -120,7 +120,7 @@ public partial class CharacterManagement
     // walk; joining at it would leave the player crawling along his new spline.
     private float JoinSpeed => MathF.Max(CurrentSpeed, _maxSpeed);
 
-    private Vector3 FreeSplineStart() => spline is not null && spline.PointCount > 0 ? spline.GetWorldPoint(0) : Transform.Position;
+    private Vector3 FreeSplineStart() => spline && spline!.PointCount > 0 ? spline.GetWorldPoint(0) : Transform.Position;
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

@@ -81,7 +81,8 @@ public partial class CharacterManagement : Component
 
     public bool HasSpline => _splineController.HasSpline;
 
-    public bool IsShooter => targetCharacter is null || targetCharacter == SceneObject;
+    // Designer references test as unset once their object is destroyed.
+    public bool IsShooter => !targetCharacter || targetCharacter == SceneObject;
 
     public bool UseSpeedCurve
     {
