@@ -7,6 +7,7 @@ namespace Game.Tests;
 public sealed class HandOverTests : GameFixture
 {
     private static readonly int Dribbling = AnimatorParams.Id("dribbling");
+    private static readonly int Idle = AnimatorParams.Id("idle");
 
     private TestLevel Level(bool ai = false, Behaviours behaviour = Behaviours.Pass, Vector3[]? path = null) =>
         TestLevel.Load(World, l =>
@@ -34,10 +35,11 @@ public sealed class HandOverTests : GameFixture
     }
 
     [Theory]
-    [InlineData(0.5f, Behaviours.Pass, true)]
-    [InlineData(0.998f, Behaviours.Pass, false)]
-    [InlineData(0.5f, Behaviours.Head, false)]
-    public void Dribbling_starts_only_before_the_spline_end_and_not_for_headers(float at, Behaviours behaviour, bool dribbles)
+    [InlineData(0.5f, Behaviours.Pass, true, true)]
+    [InlineData(0.998f, Behaviours.Pass, false, true)]
+    [InlineData(0.5f, Behaviours.Head, false, false)]
+    public void Dribbling_starts_only_before_the_spline_end_and_headers_get_neither_dribbling_nor_idle(
+        float at, Behaviours behaviour, bool dribbles, bool idle)
     {
         TestLevel level = Level(behaviour: behaviour, path: [new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 25f)]);
         World.Tick(0.02f);
@@ -45,6 +47,8 @@ public sealed class HandOverTests : GameFixture
         p.SplineController.RelativePosition = at;
         level.Ball.GetComponent<BallCollisionManager>()!.HandleCollisionWithCharacter(p);
         Assert.Equal(dribbles, level.Ball.GetComponent<Animator>()!.GetBool(Dribbling));
+        // A fired trigger reads as set until the animator's next step.
+        Assert.Equal(idle, p.Animator.GetBool(Idle));
     }
 
     [Theory]
