@@ -84,6 +84,46 @@ public sealed class HandOverTests : GameFixture
         Assert.Equal(stillFree, p.isFree);
         Assert.False(p.freeRotation);
     }
+
+    [Theory]
+    [InlineData(false, Behaviours.Pass, true)]
+    [InlineData(false, Behaviours.Head, false)]
+    [InlineData(true, Behaviours.Pass, false)]
+    public void Ball_condition_pins_the_ball_where_it_is_without_an_owner_change(bool ai, Behaviours behaviour, bool dribbles)
+    {
+        TestLevel level = Level(ai, behaviour);
+        CharacterManagement p = level.Players["P"];
+        World.Tick(0.02f);
+        Vector3 at = level.Ball.Transform.Position;
+        level.Ball.GetComponent<BallCollisionManager>()!.BallCondition(p);
+
+        Assert.Same(p.Transform, level.Ball.Transform.Parent);
+        Assert.True(Vector3.Distance(at, level.Ball.Transform.Position) < 1e-4f);
+        Assert.Null(level.Ball.Owner);
+        Assert.False(level.Ball.ContactCollider!.Enabled);
+        Assert.Equal(dribbles, level.Ball.GetComponent<Animator>()!.GetBool(Dribbling));
+    }
+
+    [Fact]
+    public void Check_point_condition_clears_every_input_marker()
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            foreach (string name in new[] { "InputPos", "InputPos2" })
+            {
+                SceneObject parent = l.Obj(name, Vector3.Zero);
+                for (int i = 0; i < 3; i++)
+                {
+                    l.Obj(name + "-" + i, Vector3.Zero, parent);
+                }
+            }
+        });
+        World.Tick(0.02f);
+        level.Ball.GetComponent<BallCollisionManager>()!.CheckPointCondition();
+        World.Tick(0.02f);
+        Assert.Equal(0, level.Objects["InputPos"].Transform.ChildCount);
+        Assert.Equal(0, level.Objects["InputPos2"].Transform.ChildCount);
+    }
 }
 
 public sealed class NetTests : GameFixture
