@@ -144,4 +144,88 @@ public sealed class PlayerTests : GameFixture
         World.Run(0.2f);
         Assert.Equal(cleared, vcam.LookAt is null);
     }
+
+    public static TheoryData<LookAtType, bool, float?> FacingCases => new()
+    {
+        // rule, holds the ball, expected yaw (null: the rotation it had)
+        { LookAtType.BallOwner, false, 90f },
+        { LookAtType.Ball, false, 90f },
+        { LookAtType.BallOwner, true, null },
+        { LookAtType.Custom, false, 30f },
+        { LookAtType.SplineDirection, false, null },
+        { LookAtType.BallSendPosition, false, 180f },
+        { LookAtType.None, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FacingCases))]
+    public void Each_facing_rule_turns_the_player_toward_its_target(LookAtType rule, bool holds, float? yaw)
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            CharacterManagement p = l.Player("P", new Vector3(0f, 0f, 5f));
+            p.ballSendPosition = l.Marker("Send", new Vector3(0f, 4f, -5f));
+        });
+        CharacterManagement p = level.Players["P"];
+        World.Tick(1f / 60f);
+        p.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+        level.Ball.Rigidbody.IsKinematic = true;
+        level.Ball.Transform.Position = new Vector3(10f, 0.11f, 5f);
+        if (holds)
+        {
+            level.Ball.Owner = p;
+        }
+
+        p.SetRotationType(rule);
+        p.SetCustomRotation(30f);
+        World.Tick(1f / 60f);
+
+        Vector3 euler = Rotations.ToEuler(p.Transform.Rotation);
+        float expected = yaw ?? 45f;
+        Assert.True(MathF.Abs(Delta(euler.Y, expected)) < 0.5f, $"yaw {euler.Y}, expected {expected}");
+        Assert.True(MathF.Abs(Delta(euler.X, 0f)) < 0.5f, $"pitch {euler.X}");
+    }
+
+    private static float Delta(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
+
+    [Fact]
+    public void The_speed_curve_overrides_a_stop_until_it_is_switched_off()
+    {
+        TestLevel level = TestLevel.Load(World, l => l.Player("P", Vector3.Zero, path: Straight));
+        CharacterManagement p = level.Players["P"];
+        TestLevel.Set(p, "_speedCurve", Curve.Linear(0f, 3f, 1f, 3f));
+        p.UseSpeedCurve = true;
+        World.Tick(1f / 60f);
+        p.StopMovingOnSpline();
+        Assert.Equal(0f, p.SplineController.Speed);
+        World.Tick(1f / 60f);
+        Assert.Equal(3f, p.SplineController.Speed, 3);
+
+        p.UseSpeedCurve = false;
+        p.StopMovingOnSpline();
+        World.Run(0.2f);
+        Assert.Equal(0f, p.SplineController.Speed);
+    }
+
+    [Theory]
+    [InlineData(Behaviours.Pass, "", "pass")]
+    [InlineData(Behaviours.AirPass, "", "pass")]
+    [InlineData(Behaviours.Shoot, "", "Shoot")]
+    [InlineData(Behaviours.VolleyShoot, "", "volley")]
+    [InlineData(Behaviours.Head, "", "head")]
+    [InlineData(Behaviours.GoalKeeper, "", null)]
+    [InlineData(Behaviours.GoalKeeper, "GoalkeeperRight", "GoalkeeperRight")]
+    public void An_action_fires_its_behaviours_trigger_or_the_override(Behaviours behaviour, string overrideName, string? fired)
+    {
+        string[] triggers = ["pass", "Shoot", "volley", "head", "GoalkeeperRight"];
+        TestLevel level = TestLevel.Load(World, l => l.Player("P", Vector3.Zero, ai: true));
+        CharacterManagement p = level.Players["P"];
+        World.Tick(1f / 60f);
+        p.behaviourState = behaviour;
+        p.ActionAnimationOverride = overrideName;
+        level.Ball.Owner = p;
+        p.OnAction(false);
+        // A fired trigger reads as set until the animator's next step.
+        Assert.Equal(fired is null ? [] : [fired], triggers.Where(t => p.Animator.GetBool(t)));
+    }
 }
