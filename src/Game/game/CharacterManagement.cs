@@ -20,7 +20,9 @@ public partial class CharacterManagement : Component
     private static readonly int GoalkeeperRight = AnimatorParams.Id("GoalkeeperRight");
 
     [Serialized] private LookAtType _lookAtType = LookAtType.BallOwner;
+    /// <summary>Look target if LookAtType is set to transform</summary>
     [Serialized] private Transform? _lookAtTarget;
+    /// <summary>Look angle if LookAtType is set to Custom</summary>
     [Serialized] private Vector3 _lookAngle;
     public SceneEvent onHasBall = new();
     public SceneEvent onLoseBall = new();
@@ -52,6 +54,7 @@ public partial class CharacterManagement : Component
     [Serialized] private float _shootSlowmotionDelay = 0.2f;
     [Serialized] private float _shootSlowmotionDurationOverride = 0.3f;
     [Serialized, FormerlyNamed("speed")] private float _maxSpeed;
+    /// <summary>Used for animation. Half speed means walking</summary>
     [Serialized] private float _speedMultiplier = 1f;
     public float shootAngle;
     [Serialized] private float _shootDelay = 0.4f;
