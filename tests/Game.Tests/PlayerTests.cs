@@ -228,4 +228,22 @@ public sealed class PlayerTests : GameFixture
         // A fired trigger reads as set until the animator's next step.
         Assert.Equal(fired is null ? [] : [fired], triggers.Where(t => p.Animator.GetBool(t)));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_free_computer_player_chases_the_ball_only_off_his_spline(bool onSpline, bool chases)
+    {
+        TestLevel level = TestLevel.Load(World, l =>
+            l.Player("P", new Vector3(0f, 0f, 5f), ai: true, path: onSpline ? [new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 25f)] : null, maxSpeed: 3f));
+        CharacterManagement p = level.Players["P"];
+        World.Tick(1f / 60f);
+        level.Ball.Rigidbody.IsKinematic = true;
+        level.Ball.Transform.Position = new Vector3(10f, 0.11f, 5f);
+        p.isFree = true;
+        p.fullFree = true;
+        World.Run(1f);
+        Assert.Equal(chases ? 3f : 0f, p.Transform.Position.X, 1);
+        Assert.Equal(0f, p.Transform.Position.Y, 3);
+    }
 }
