@@ -13,16 +13,7 @@ internal static class PointerFeed
         bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
         Pointer pointer = world.Pointer;
-        if (pressed && released && !down)
-        {
-            // Pressed and let go between two frames: keep the click.
-            pointer.Press(pos);
-            pointer.Release(pos);
-        }
-        else
-        {
-            pointer.Sample(pos, down);
-        }
+        pointer.SamplePolled(pos, down, pressed, released);
 
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f)

@@ -114,6 +114,30 @@ public class PointerOverUiTests
         Assert.Equal(2, clicks);
     }
 
+    // Polls of a button that a backend reads once a frame: (down, pressed, released) per frame.
+    [Theory]
+    [InlineData("110 001", 1)] // an ordinary click over two frames
+    [InlineData("011", 1)]     // press and release between two polls, both edges reported
+    [InlineData("001", 1)]     // only the release of a press the poll never showed
+    [InlineData("110 100 001", 1)]
+    [InlineData("000 000", 0)]
+    public void Polled_button_keeps_clicks_that_fall_between_two_polls(string polls, int expectedClicks)
+    {
+        using var f = new UiFixture();
+        Button button = f.Box("button", 0f, 0f, 100f, 100f).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        foreach (string poll in polls.Split(' '))
+        {
+            f.World.Pointer.SamplePolled(Inside, poll[0] == '1', poll[1] == '1', poll[2] == '1');
+            f.Frame();
+        }
+
+        Assert.Equal(expectedClicks, clicks);
+        Assert.False(f.World.Pointer.Held);
+    }
+
     [Fact]
     public void Button_does_not_click_when_it_or_a_group_above_is_not_interactable()
     {

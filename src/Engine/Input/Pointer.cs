@@ -50,6 +50,23 @@ public sealed class Pointer
         }
     }
 
+    /// <summary>Feeds a button that a backend polls once a frame: its state now and the edges it reported.
+    /// A press and release that both fell between two polls are kept as a click; a poll may report them
+    /// as both edges, or as a release alone of a press it never showed.</summary>
+    public void SamplePolled(Vector2 position, bool down, bool pressedSincePoll, bool releasedSincePoll)
+    {
+        bool wasDown = _queue.Count > 0 ? LastQueuedHeld() : _held;
+        if (!down && ((pressedSincePoll && releasedSincePoll) || (releasedSincePoll && !wasDown)))
+        {
+            Press(position);
+            Release(position);
+        }
+        else
+        {
+            Sample(position, down);
+        }
+    }
+
     internal void BeginFrame()
     {
         WentDown = false;
