@@ -75,8 +75,15 @@ public static class AppMain
 
     private static int RunWindow(World world, AppOptions options, HostPaths paths)
     {
+        if (options.Autoplay is int level && level >= world.Scenes.SceneCount)
+        {
+            throw new StartupException($"--autoplay {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}");
+        }
+
+        using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, Console.Out) : null;
         var host = new WindowHost(new WindowOptions
         {
+            PointerDriver = autoplay is null ? null : autoplay.BeforeFrame,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

@@ -14,7 +14,8 @@ public sealed record AppOptions
           --screenshot PATH   write the last frame as PNG to PATH, then exit (after --frames, default 30)
           --data-dir DIR      keep preferences and logs in DIR instead of the per-user folder
           --headless          run without a window (no drawing, no sound), 1/60 s a frame, 600 frames unless --frames
-          --autoplay LEVEL    with --headless: play LEVEL with ideal lines, print the outcome and game time
+          --autoplay LEVEL    play LEVEL with ideal lines and print the outcome and game time (in the window
+                              to watch it, or with --headless as fast as it runs)
           --bench-frames N    run N frames and print frame-time and engine-CPU figures
           --test-scene NAME   run a built-in scene instead of the build order: window, bench, look
           --help              show this text
@@ -41,6 +42,9 @@ public sealed record AppOptions
     public string? TestScene { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The level an automatic player plays in the window, if any.</summary>
+    public int? Autoplay { get; init; }
 
     /// <summary>Frames to run before exiting, 0 for no limit.</summary>
     public int FrameLimit => BenchFrames > 0 ? BenchFrames : Frames > 0 ? Frames : ScreenshotPath is not null ? 30 : 0;
@@ -85,6 +89,7 @@ public sealed record AppOptions
                 "--headless" => o with { Headless = true },
                 "--bench-frames" => o with { BenchFrames = Count(arg, Value(), allowZero: false) },
                 "--test-scene" => o with { TestScene = NonEmpty(arg, Value()) },
+                "--autoplay" => o with { Autoplay = Count(arg, Value(), allowZero: false) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new AppOptionsException($"unknown option '{args[i]}' (see --help)"),
             };
@@ -93,6 +98,11 @@ public sealed record AppOptions
         if (o.Headless && o.ScreenshotPath is not null)
         {
             throw new AppOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (o.Autoplay is not null && o.TestScene is not null)
+        {
+            throw new AppOptionsException("--autoplay plays a level of the build order; it cannot be combined with --test-scene");
         }
 
         return o;

@@ -24,27 +24,33 @@ public static class GameBoot
         }
     }
 
+    /// <summary>The level's outcome line, as both the headless and the windowed automatic play print it.</summary>
+    public static string OutcomeLine(LevelOutcome outcome, double gameSeconds)
+    {
+        string word = outcome switch
+        {
+            LevelOutcome.Success => "success",
+            LevelOutcome.Fail => "fail",
+            _ => "unfinished",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");
+    }
+
     /// <summary>Runs <c>--headless --autoplay LEVEL</c> when asked: plays the level with ideal lines and prints
     /// its outcome and the game time it took. Null when the arguments do not ask for it.</summary>
     public static int? TryRunAutoplay(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(args);
         int at = IndexOf(args, AutoplayFlag);
-        if (at < 0)
+        if (at < 0 || IndexOf(args, "--headless") < 0)
         {
-            return null;
+            return null; // in a window the automatic player is a pointer driver of the window host
         }
 
         if (at + 1 >= args.Count ||
             !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             errors.WriteLine($"Pellar: {AutoplayFlag} needs a level's build index (1 or more).");
-            return AppMain.ExitBadArguments;
-        }
-
-        if (IndexOf(args, "--headless") < 0)
-        {
-            errors.WriteLine($"Pellar: {AutoplayFlag} runs without a window; add --headless.");
             return AppMain.ExitBadArguments;
         }
 
@@ -67,13 +73,7 @@ public static class GameBoot
         using var run = new LevelRun(world, new AutoPlayer(world));
         run.Open(level);
         LevelOutcome outcome = run.Play();
-        string word = outcome switch
-        {
-            LevelOutcome.Success => "success",
-            LevelOutcome.Fail => "fail",
-            _ => "unfinished",
-        };
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{word} {run.GameSeconds:0.00} s game time"));
+        output.WriteLine(OutcomeLine(outcome, run.GameSeconds));
         return outcome == LevelOutcome.Success ? AppMain.ExitOk : AppMain.ExitFailed;
     }
 

@@ -5,9 +5,12 @@ namespace Engine.Raylib;
 /// <summary>Copies the mouse and the window size into the world before each frame.</summary>
 internal static class PointerFeed
 {
+    public static void FeedScreen(World world) =>
+        world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
     public static void Feed(World world)
     {
-        world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        FeedScreen(world);
         System.Numerics.Vector2 pos = Raylib_cs.Raylib.GetMousePosition();
         bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);

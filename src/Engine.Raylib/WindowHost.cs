@@ -64,7 +64,16 @@ public sealed class WindowHost
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
-            PointerFeed.Feed(world);
+            if (_options.PointerDriver is { } drive)
+            {
+                PointerFeed.FeedScreen(world);
+                drive(world);
+            }
+            else
+            {
+                PointerFeed.Feed(world);
+            }
+
             Raylib_cs.Raylib.BeginDrawing();
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(frame == 1 ? 1f / 60f : delta);

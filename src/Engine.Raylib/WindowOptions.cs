@@ -20,4 +20,8 @@ public sealed record WindowOptions
     public int TargetFps { get; init; } = 60;
 
     public required string ContentRoot { get; init; }
+
+    /// <summary>When set, called before each frame instead of reading the mouse: an automatic player that
+    /// feeds the world's pointer itself.</summary>
+    public Action<World>? PointerDriver { get; init; }
 }

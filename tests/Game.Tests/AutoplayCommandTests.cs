@@ -26,7 +26,6 @@ public sealed class AutoplayCommandTests : IDisposable
     [Theory]
     [InlineData(new[] { "--headless", "--autoplay" }, "needs a level")]
     [InlineData(new[] { "--headless", "--autoplay", "x" }, "needs a level")]
-    [InlineData(new[] { "--autoplay", "1" }, "--headless")]
     public void Bad_autoplay_arguments_say_what_is_wrong(string[] args, string message)
     {
         var errors = new StringWriter();
@@ -34,7 +33,9 @@ public sealed class AutoplayCommandTests : IDisposable
         Assert.Contains(message, errors.ToString());
     }
 
-    [Fact]
-    public void Without_the_flag_the_app_boots_as_usual() =>
-        Assert.Null(GameBoot.TryRunAutoplay(["--headless"], TextWriter.Null, TextWriter.Null));
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--autoplay", "1")] // in a window: the window host runs it
+    public void Otherwise_the_app_boots_as_usual(params string[] args) =>
+        Assert.Null(GameBoot.TryRunAutoplay(args, TextWriter.Null, TextWriter.Null));
 }

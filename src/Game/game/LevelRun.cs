@@ -18,6 +18,7 @@ public sealed class LevelRun : IDisposable
     private readonly Action _onFail;
     private double _startGameTime;
     private double _startRealTime;
+    private int _opening = -1;
 
     public LevelRun(World world, AutoPlayer player)
     {
@@ -46,6 +47,31 @@ public sealed class LevelRun : IDisposable
         WaitFor(() => _world.Scenes.ActiveBuildIndex == buildIndex, delta);
 
         MarkStart();
+    }
+
+    /// <summary>Opens the level through the level flow without ticking, for a host that runs its own loop and
+    /// calls <see cref="BeforeFrame"/> before each tick.</summary>
+    public void BeginOpen(int buildIndex)
+    {
+        Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
+        _opening = buildIndex;
+    }
+
+    /// <summary>One frame's share of the automatic player; the level's clock starts once its scene is in.</summary>
+    public void BeforeFrame()
+    {
+        if (_opening >= 0)
+        {
+            if (_world.Scenes.ActiveBuildIndex != _opening)
+            {
+                return;
+            }
+
+            _opening = -1;
+            MarkStart();
+        }
+
+        Player.BeforeTick();
     }
 
     /// <summary>Restarts the level being played and waits for the reload.</summary>
@@ -85,6 +111,12 @@ public sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
+        // A world closed first (the window host closes its own) took its listeners with it.
+        if (_world.IsDisposed)
+        {
+            return;
+        }
+
         GamePlayManager.OnSuccess -= _onSuccess;
         GamePlayManager.OnFail -= _onFail;
     }
