@@ -41,6 +41,33 @@ public class BodyTests
         Assert.Equal(g * PhysicsScene.Step, ball.Velocity.Y, 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sleeping_ball_lifted_by_game_code_falls_the_full_ballistic_distance(bool throughBody)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        Rigidbody ball = scene.Ball(new Vector3(0f, 0.11f, 0f));
+        scene.Steps(300);
+        Assert.True(ball.IsSleeping);
+
+        var lifted = new Vector3(0f, 3f, 0f);
+        if (throughBody)
+        {
+            ball.Position = lifted;
+        }
+        else
+        {
+            ball.Transform.Position = lifted;
+        }
+
+        scene.Steps(20);
+
+        float t = 20 * PhysicsScene.Step;
+        Assert.Equal(3f + (0.5f * scene.Gravity.Y * t * t), ball.Position.Y, 4);
+    }
+
     [Fact]
     public void Switching_to_kinematic_keeps_the_velocity_and_the_body_stays_where_its_transform_is()
     {

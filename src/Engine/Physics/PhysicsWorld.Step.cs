@@ -128,6 +128,9 @@ public sealed partial class PhysicsWorld
                     body.Position = rb.Transform.Position.ToJ();
                     body.Orientation = rb.Transform.Rotation.ToJ();
                     rb.SyncedVersion = rb.Transform.Version;
+
+                    // Jitter wakes a moved body only as its step begins; without this a dropped ball misses a half kick.
+                    rb.RequestWake();
                 }
 
                 Vector3 force = rb.TakePendingForce();

@@ -211,6 +211,11 @@ public sealed class Rigidbody : Component
             {
                 Body.Position = value.ToJ();
                 PreviousPosition = value;
+                if (!isKinematic)
+                {
+                    RequestWake();
+                }
+
                 SyncedVersion = Transform.Version;
             }
         }
@@ -226,6 +231,11 @@ public sealed class Rigidbody : Component
             {
                 Body.Orientation = Quaternion.Normalize(value).ToJ();
                 PreviousRotation = value;
+                if (!isKinematic)
+                {
+                    RequestWake();
+                }
+
                 SyncedVersion = Transform.Version;
             }
         }
