@@ -31,9 +31,10 @@ internal static class ContentFiles
             throw new SceneLoadException(path, "$", $"cannot read the file: {ex.Message}", ex);
         }
 
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(bytes, ContentJson.DocumentOptions);
+            doc = JsonDocument.Parse(bytes, ContentJson.DocumentOptions);
         }
         catch (JsonException ex)
         {
@@ -47,6 +48,48 @@ internal static class ContentFiles
             }
 
             throw new SceneLoadException(path, "$", $"malformed JSON at line {line}, column {column}: {reason}", ex);
+        }
+
+        try
+        {
+            RefuseDuplicateKeys(doc.RootElement, new JsonWhere(path, "$", ""));
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        return doc;
+    }
+
+    // A key given twice would otherwise let the later value win silently (a designer's copy-paste slip).
+    private static void RefuseDuplicateKeys(JsonElement e, JsonWhere at)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement item in e.EnumerateArray())
+            {
+                RefuseDuplicateKeys(item, at.Index(i++));
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Object)
+        {
+            HashSet<string>? seen = null;
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                seen ??= new HashSet<string>(StringComparer.Ordinal);
+                if (!seen.Add(p.Name))
+                {
+                    throw at.Key(p.Name).Fail($"key '{p.Name}' is given twice");
+                }
+
+                if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                {
+                    RefuseDuplicateKeys(p.Value, at.Key(p.Name));
+                }
+            }
         }
     }
 }

@@ -16,6 +16,8 @@ public sealed class SceneFileErrorTests : IDisposable
           "$.objects[1].components[0]", "missing \"type\"" },
         { """[ { "components": [ { "type": "EveryKind", "fields": { "count": 2.5 } } ] } ]""",
           "$.objects[0].components[0].fields.count", "expected a whole number (int), got the number 2.5" },
+        { """[ { "components": [ { "type": "EveryKind", "fields": { "count": 1, "count": 2 } } ] } ]""",
+          "$.objects[0].components[0].fields.count", "key 'count' is given twice" },
         { """[ { "components": [ { "type": "EveryKind", "fields": { "nope": 1 } } ] } ]""",
           "$.objects[0].components[0].fields.nope", "has no field 'nope'" },
         { """[ { "components": [ { "type": "EveryKind", "fields": { "_hidden": 1 } } ] } ]""",
