@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Tests.Content;
 
 namespace Engine.Tests.SceneGraph;
@@ -98,6 +99,89 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["create late", "first late", "frame late"], _journal);
     }
 
+    [Fact]
+    public void One_frame_runs_its_steps_in_the_documented_order()
+    {
+        var steps = new List<string>();
+        _world.AddService(new StepRecorder(steps));
+        _world.Scenes.BuildOrder.Add(new CodeSceneSource("next", b =>
+        {
+            steps.Add("next scene built");
+            b.AddComponent<Journaled>(b.CreateObject("n")).label = "next";
+        }));
+        _world.Scenes.SceneLoaded += s => steps.Add($"{s.Name} loaded");
+        _world.CreateObject("doomed").AddComponent<Doomed>().Steps = steps;
+        var stepper = _world.CreateObject("stepper").AddComponent<Stepper>();
+        stepper.Steps = steps;
+        stepper.SceneObject.SurvivesSceneLoad = true;
+
+        IEnumerator Resume(object? wait, string label)
+        {
+            yield return wait;
+            steps.Add(label);
+        }
+
+        stepper.StartRoutine(Resume(Wait.PhysicsStep, "routine: physics step"));
+        stepper.StartRoutine(Resume(null, "routine: next frame"));
+        stepper.StartRoutine(Resume(Wait.EndOfFrame, "routine: end of frame"));
+        stepper.StartRoutine(Resume(Wait.Seconds(0.01f), "routine: game seconds"));
+        stepper.StartRoutine(Resume(Wait.RealSeconds(0.01f), "routine: real seconds"));
+        stepper.Invoke(nameof(Stepper.Poke), 0.01f);
+        Component.Destroy(_world.FindObject("doomed"));
+        _world.Scenes.LoadScene(0);
+        Journaled.Journal.Value = steps;
+
+        // Exactly one physics step of game time.
+        _world.Tick(FrameTime.PhysicsStep);
+
+        Assert.Equal(
+        [
+            "first", "physics step", "physics world", "routine: physics step", "frame",
+            "routine: next frame", "routine: game seconds", "routine: real seconds", "invoke",
+            "tweens", "late", "draw", "routine: end of frame", "destroyed doomed",
+            "next scene built", "create next", "next loaded",
+        ], steps);
+    }
+
+    [Fact]
+    public void Look_ups_search_self_first_then_depth_first_and_skip_inactive_and_destroyed_objects()
+    {
+        SceneObject root = _world.CreateObject("root");
+        SceneObject Child(string name, SceneObject parent, string? label)
+        {
+            SceneObject o = _world.CreateObject(name);
+            o.Transform.SetParent(parent.Transform);
+            if (label is not null)
+            {
+                o.AddComponent<Journaled>().label = label;
+            }
+
+            return o;
+        }
+
+        SceneObject branch = Child("branch", root, null);
+        SceneObject leaf = Child("leaf", branch, "leaf");
+        SceneObject side = Child("side", root, "side");
+
+        Assert.Equal("leaf", root.GetComponentInChildren<Journaled>()!.label);
+        Assert.Equal("side", side.GetComponentInParent<Journaled>()!.label);
+        Assert.Equal("leaf", Child("deep", leaf, null).GetComponentInParent<Journaled>()!.label);
+        Assert.Null(root.GetComponentInParent<Journaled>());
+        Assert.Equal("leaf", _world.FindFirst<Journaled>()!.label);
+
+        branch.SetActive(false);
+        Assert.Equal("side", root.GetComponentInChildren<Journaled>()!.label);
+        Assert.Equal("leaf", root.GetComponentInChildren<Journaled>(includeInactive: true)!.label);
+        Assert.Equal("side", _world.FindFirst<Journaled>()!.label);
+        Assert.Null(_world.FindObject("leaf"));
+        Assert.Same(side, _world.FindObject("side"));
+
+        // An object waiting for the end of the frame is already gone for searches by name.
+        Component.Destroy(side);
+        Assert.Null(_world.FindObject("side"));
+        Assert.Null(_world.FindFirst<Journaled>());
+    }
+
     [Theory]
     [InlineData(1f, 60, 50)]
     [InlineData(0.3f, 60, 15)]
@@ -124,6 +208,37 @@ public sealed class LifeCycleTests : IDisposable
         _world.Tick(10f);
 
         Assert.Equal((int)Math.Round(FrameTime.MaxRealDelta / FrameTime.PhysicsStep), counter.Steps);
+    }
+
+    private sealed class Stepper : Component
+    {
+        public List<string> Steps { get; set; } = [];
+
+        public void Poke() => Steps.Add("invoke");
+
+        protected internal override void OnFirstFrame() => Steps.Add("first");
+
+        protected internal override void OnPhysicsStep() => Steps.Add("physics step");
+
+        protected internal override void OnFrame() => Steps.Add("frame");
+
+        protected internal override void OnLateFrame() => Steps.Add("late");
+    }
+
+    private sealed class Doomed : Component
+    {
+        public List<string> Steps { get; set; } = [];
+
+        protected internal override void OnDestroyed() => Steps.Add("destroyed doomed");
+    }
+
+    private sealed class StepRecorder(List<string> steps) : IPhysicsStepSystem, IFrameSystem, IDrawSystem
+    {
+        public void PhysicsStep(float step) => steps.Add("physics world");
+
+        public void FrameUpdate(FrameTime time) => steps.Add("tweens");
+
+        public void Draw(World world) => steps.Add("draw");
     }
 
     private sealed class StepCounter : Component
