@@ -144,6 +144,32 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void Enabled_and_disabled_steps_follow_the_component_and_its_hierarchy()
+    {
+        SceneObject parent = _world.CreateObject("parent");
+        SceneObject child = _world.CreateObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var c = child.AddComponent<Switching>();
+        c.label = "c";
+
+        c.Enabled = false;
+        _world.Tick(0.1f);
+        c.Enabled = true;
+        _world.Tick(0.1f);
+        parent.SetActive(false);
+        c.Enabled = false;
+        // Already off through its parent: turning the component off as well says nothing more.
+        parent.SetActive(true);
+        c.Enabled = true;
+        Component.Destroy(c);
+        _world.Tick(0.1f);
+
+        Assert.Equal(
+            ["create ", "enabled ", "disabled c", "enabled c", "first c", "frame c", "disabled c", "enabled c", "frame c", "disabled c", "destroyed c"],
+            _journal);
+    }
+
+    [Fact]
     public void Look_ups_search_self_first_then_depth_first_and_skip_inactive_and_destroyed_objects()
     {
         SceneObject root = _world.CreateObject("root");
@@ -223,6 +249,13 @@ public sealed class LifeCycleTests : IDisposable
         protected internal override void OnFrame() => Steps.Add("frame");
 
         protected internal override void OnLateFrame() => Steps.Add("late");
+    }
+
+    private sealed class Switching : Journaled
+    {
+        protected internal override void OnEnabled() => Journal.Value?.Add($"enabled {label}");
+
+        protected internal override void OnDisabled() => Journal.Value?.Add($"disabled {label}");
     }
 
     private sealed class Doomed : Component
