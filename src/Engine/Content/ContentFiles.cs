@@ -52,7 +52,10 @@ internal static class ContentFiles
 
         try
         {
-            RefuseDuplicateKeys(doc.RootElement, new JsonWhere(path, "$", ""));
+            if (doc.RootElement.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+            {
+                new DuplicateKeyCheck(path).Walk(doc.RootElement);
+            }
         }
         catch
         {
@@ -64,32 +67,70 @@ internal static class ContentFiles
     }
 
     // A key given twice would otherwise let the later value win silently (a designer's copy-paste slip).
-    private static void RefuseDuplicateKeys(JsonElement e, JsonWhere at)
+    private sealed class DuplicateKeyCheck(string file)
     {
-        if (e.ValueKind == JsonValueKind.Array)
+        // One set per nesting depth, reused across siblings, and the path kept as steps until it is
+        // needed: a scene has thousands of small objects.
+        private readonly List<HashSet<string>> _seen = [];
+        private readonly List<(string? Key, int Index)> _steps = [];
+
+        public void Walk(JsonElement e)
         {
-            int i = 0;
-            foreach (JsonElement item in e.EnumerateArray())
+            if (e.ValueKind == JsonValueKind.Array)
             {
-                RefuseDuplicateKeys(item, at.Index(i++));
-            }
-        }
-        else if (e.ValueKind == JsonValueKind.Object)
-        {
-            HashSet<string>? seen = null;
-            foreach (JsonProperty p in e.EnumerateObject())
-            {
-                seen ??= new HashSet<string>(StringComparer.Ordinal);
-                if (!seen.Add(p.Name))
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray())
                 {
-                    throw at.Key(p.Name).Fail($"key '{p.Name}' is given twice");
+                    Enter(item, null, i++);
                 }
 
-                if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                return;
+            }
+
+            int depth = _steps.Count;
+            while (_seen.Count <= depth)
+            {
+                _seen.Add(new HashSet<string>(StringComparer.Ordinal));
+            }
+
+            HashSet<string> seen = _seen[depth];
+            seen.Clear();
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name))
                 {
-                    RefuseDuplicateKeys(p.Value, at.Key(p.Name));
+                    _steps.Add((p.Name, 0));
+                    throw Where().Fail($"key '{p.Name}' is given twice");
                 }
             }
+
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                Enter(p.Value, p.Name, 0);
+            }
+        }
+
+        private void Enter(JsonElement e, string? key, int index)
+        {
+            if (e.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array))
+            {
+                return;
+            }
+
+            _steps.Add((key, index));
+            Walk(e);
+            _steps.RemoveAt(_steps.Count - 1);
+        }
+
+        private JsonWhere Where()
+        {
+            var at = new JsonWhere(file, "$", "");
+            foreach ((string? key, int index) in _steps)
+            {
+                at = key is null ? at.Index(index) : at.Key(key);
+            }
+
+            return at;
         }
     }
 }
