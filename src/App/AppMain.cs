@@ -50,6 +50,9 @@ public static class AppMain
             {
                 DataFolder = options.DataDir,
                 GameAssemblies = GameBoot.Assemblies,
+
+                // A player's game logs a faulty component and plays on; headless runs are tools and stop.
+                Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
             });
         }
         catch (Exception ex) when (ex is SceneLoadException or DirectoryNotFoundException or IOException or UnauthorizedAccessException)
