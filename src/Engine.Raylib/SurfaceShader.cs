@@ -35,12 +35,13 @@ internal sealed class SurfaceShader : IDisposable
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
+        uniform float lit;
         out vec4 finalColor;
         void main() {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
             // A fixed soft light from above keeps shapes readable until real lighting arrives.
             float light = 0.75 + 0.25 * clamp(dot(normalize(fragNormal), normalize(vec3(0.3, 1.0, 0.2))), -1.0, 1.0);
-            c.rgb *= light;
+            c.rgb *= mix(1.0, light, lit);
             float d = length(fragWorld - viewPos);
             float f = 1.0;
             int mode = int(fogParams.x + 0.5);
@@ -56,6 +57,7 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _viewPos;
     private readonly int _fogColor;
     private readonly int _fogParams;
+    private readonly int _lit;
 
     public unsafe SurfaceShader()
     {
@@ -65,6 +67,8 @@ internal sealed class SurfaceShader : IDisposable
         _viewPos = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogParams");
+        _lit = Raylib_cs.Raylib.GetShaderLocation(Shader, "lit");
+        SetLit(true);
         SetTextureTransform(Vector2.Zero, Vector2.One);
     }
 
@@ -85,6 +89,9 @@ internal sealed class SurfaceShader : IDisposable
 
     public void SetTextureTransform(Vector2 offset, Vector2 scale) =>
         Raylib_cs.Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+
+    public void SetLit(bool lit) =>
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
 }

@@ -104,6 +104,26 @@ public class MeshAndMaterialTests
     }
 
     [Fact]
+    public void Transparent_surfaces_draw_after_opaque_ones_farthest_first()
+    {
+        using var world = new World();
+        MeshRenderer Add(string name, float z, bool transparent)
+        {
+            MeshRenderer r = MeshRenderer.AddTo(world.CreateObject(name), PrimitiveShape.Cube, Color.White);
+            r.Transform.Position = new Vector3(0f, 0f, z);
+            r.SharedMaterial.Transparent = transparent;
+            return r;
+        }
+
+        List<MeshRenderer> renderers = [Add("near glass", 2f, true), Add("wall", 9f, false), Add("far glass", 20f, true), Add("floor", 1f, false), Add("mid glass", 5f, true)];
+
+        int first = Engine.Raylib.MeshPass.SortForDrawing(renderers, [], Vector3.Zero);
+
+        Assert.Equal(2, first);
+        Assert.Equal(["wall", "floor", "far glass", "mid glass", "near glass"], renderers.Select(r => r.Name));
+    }
+
+    [Fact]
     public void Fog_visibility_follows_its_mode()
     {
         var fog = new FogSettings { Enabled = true, Mode = FogMode.Linear, Start = 10f, End = 30f };
