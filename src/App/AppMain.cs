@@ -87,8 +87,8 @@ public static class AppMain
         var host = new WindowHost(new WindowOptions
         {
             PointerDriver = autoplay is null ? null : autoplay.BeforeFrame,
-            Width = options.Width,
-            Height = options.Height,
+            Width = options.WindowSize.Width,
+            Height = options.WindowSize.Height,
             Fullscreen = options.Fullscreen,
             Frames = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,

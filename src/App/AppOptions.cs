@@ -9,7 +9,7 @@ public sealed record AppOptions
         Usage: Pellar [options]
           --scene N           start at build index N (default 0, the menu)
           --size WxH          window size in pixels (default 1280x720)
-          --fullscreen        open full screen
+          --fullscreen        open full screen (at the monitor's resolution unless --size says otherwise)
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame as PNG to PATH, then exit (after --frames, default 30)
           --data-dir DIR      keep preferences and logs in DIR instead of the per-user folder
@@ -28,6 +28,12 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Whether --size was given; full screen without it takes the monitor's own resolution.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>The size to open the window at; (0, 0) asks for the monitor's size.</summary>
+    public (int Width, int Height) WindowSize => Fullscreen && !SizeGiven ? (0, 0) : (Width, Height);
 
     public int Frames { get; init; }
 
@@ -119,7 +125,7 @@ public sealed record AppOptions
             throw new AppOptionsException($"--size '{value}' is not WIDTHxHEIGHT with each between 64 and 16384");
         }
 
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static int Count(string flag, string value, bool allowZero)

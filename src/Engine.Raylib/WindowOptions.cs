@@ -2,6 +2,7 @@ namespace Engine.Raylib;
 
 public sealed record WindowOptions
 {
+    /// <summary>Window width in pixels; 0 (with <see cref="Height"/> 0) takes the monitor's size.</summary>
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -16,6 +16,13 @@ public class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--fullscreen" }, 0, 0)]
+    [InlineData(new[] { "--fullscreen", "--size", "800x600" }, 800, 600)]
+    public void Full_screen_takes_the_monitor_size_unless_a_size_is_given(string[] args, int width, int height) =>
+        Assert.Equal((width, height), AppOptions.Parse(args).WindowSize);
+
+    [Theory]
     [InlineData(new[] { "--size", "800" }, "--size '800'")]
     [InlineData(new[] { "--size", "10x10" }, "between 64 and 16384")]
     [InlineData(new[] { "--frames", "0" }, "--frames '0' is not a positive")]
