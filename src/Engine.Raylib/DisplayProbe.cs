@@ -15,9 +15,12 @@ public static partial class DisplayProbe
         }
 
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(name))
         {
-            return "no display: DISPLAY is not set (run under a desktop session, or start Xvfb and set DISPLAY)";
+            // The window opens through X11, so a Wayland session needs its X server (XWayland) in DISPLAY.
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: DISPLAY is not set (run under a desktop session, or start Xvfb and set DISPLAY)"
+                : "no display: DISPLAY is not set; the window needs X11 (XWayland under a Wayland session)";
         }
 
         try
