@@ -259,7 +259,9 @@ public sealed partial class LookRenderer
 
     private void DrawNets()
     {
-        Surface(lit: true, twoSided: true, cutout: true);
+        // Far off, a cell's threads are a few texels of a small mip level whose alpha is their share of the
+        // cell: blending that share draws the net as the faint veil it is from afar, where a half cut lost it.
+        Surface(lit: true, twoSided: true, cutout: true, alphaCut: 0.02f);
         foreach (GoalLook goal in _scene.Goals)
         {
             GpuSet net = Gpu(goal, () => BuildNet(goal));

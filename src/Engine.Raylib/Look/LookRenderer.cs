@@ -65,7 +65,6 @@ public sealed partial class LookRenderer : IDisposable
         DrawPitches();
         DrawStadiums();
         DrawSky(view.Eye, lighting, light, fog);
-        DrawNets();
         DrawStars(world.Time.RealTime);
 
         // See-through things last, over the solid ones, without writing depth.
@@ -73,6 +72,7 @@ public sealed partial class LookRenderer : IDisposable
         DrawMarkings();
         DrawShadows();
         DrawRings();
+        DrawNets();
         Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
@@ -96,12 +96,13 @@ public sealed partial class LookRenderer : IDisposable
         _cutout.Dispose();
     }
 
-    /// <summary>How the next draws take light; <paramref name="cutout"/> picks the program that drops thin texels.</summary>
-    private void Surface(bool lit, bool twoSided, bool cutout = false)
+    /// <summary>How the next draws take light; <paramref name="cutout"/> picks the program that drops texels
+    /// thinner than <paramref name="alphaCut"/>.</summary>
+    private void Surface(bool lit, bool twoSided, bool cutout = false, float alphaCut = 0.5f)
     {
         _shader = cutout ? _cutout : _opaque;
         _material.Shader = _shader.Shader;
-        _shader.Surface(lit, twoSided, 0.5f);
+        _shader.Surface(lit, twoSided, alphaCut);
     }
 
     private unsafe void Put(Raylib_cs.Mesh mesh, Matrix4x4 model, Vector4 color, Texture2D texture)
