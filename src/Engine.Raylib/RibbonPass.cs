@@ -49,9 +49,18 @@ public sealed class RibbonPass : IRenderPass
     private void Strip(RenderContext context, float width, Color color)
     {
         Ribbon.Build(_points, width, context.CameraPosition, _strip);
+        FogSettings fog = context.Settings.Fog;
         Raylib_cs.Color c = color.ToRaylib();
         for (int i = 0; i + 3 < _strip.Count; i += 2)
         {
+            if (fog.Enabled)
+            {
+                // Ribbons go through the batch, not the surface shader: fog each quad at its middle.
+                Vector3 middle = (_strip[i] + _strip[i + 1] + _strip[i + 2] + _strip[i + 3]) * 0.25f;
+                Color fogged = Color.Lerp(fog.Color, color, fog.Visibility(Vector3.Distance(middle, context.CameraPosition)));
+                c = (fogged with { A = color.A }).ToRaylib();
+            }
+
             Raylib_cs.Raylib.DrawTriangle3D(_strip[i], _strip[i + 1], _strip[i + 2], c);
             Raylib_cs.Raylib.DrawTriangle3D(_strip[i + 1], _strip[i + 3], _strip[i + 2], c);
         }
