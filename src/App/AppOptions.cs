@@ -90,7 +90,7 @@ public sealed record AppOptions
                 "--size" => WithSize(o, Value()),
                 "--fullscreen" => o with { Fullscreen = true },
                 "--frames" => o with { Frames = Count(arg, Value(), allowZero: false) },
-                "--screenshot" => o with { ScreenshotPath = NonEmpty(arg, Value()) },
+                "--screenshot" => o with { ScreenshotPath = PngPath(arg, Value()) },
                 "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
                 "--headless" => o with { Headless = true },
                 "--bench-frames" => o with { BenchFrames = Count(arg, Value(), allowZero: false) },
@@ -137,6 +137,12 @@ public sealed record AppOptions
 
         return n;
     }
+
+    // The writer picks the format by extension; say so now rather than after the frames have run.
+    private static string PngPath(string flag, string value) =>
+        NonEmpty(flag, value).EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? value
+            : throw new AppOptionsException($"{flag} '{value}' must name a .png file");
 
     private static string NonEmpty(string flag, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new AppOptionsException($"{flag} needs a non-empty value") : value;

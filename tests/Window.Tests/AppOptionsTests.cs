@@ -30,6 +30,7 @@ public class AppOptionsTests
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--sceen", "1" }, "unknown option '--sceen'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    [InlineData(new[] { "--screenshot", "shots/look" }, "--screenshot 'shots/look' must name a .png file")]
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay '0' is not a positive")]
     [InlineData(new[] { "--autoplay", "1", "--test-scene", "look" }, "cannot be combined with --test-scene")]
     public void Bad_flags_say_which_flag_and_value(string[] args, string message)
