@@ -24,7 +24,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         // Raylib's own warning about a missing device would only repeat the line below.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib_cs.Raylib.InitAudioDevice();
+        AlsaQuiet.While(Raylib_cs.Raylib.InitAudioDevice);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!ready)

@@ -35,6 +35,7 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
             ["--test-scene", "window", "--size", $"{Width}x{Height}", "--frames", "30", "--screenshot", png], display.Display, _temp.FullName);
 
         Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("ALSA lib", stderr, StringComparison.Ordinal); // no sound card is not an error
         PngImage image = PngImage.Read(png);
         Assert.Equal((Width, Height), (image.Width, image.Height));
 
