@@ -78,9 +78,7 @@ public sealed class SwipeInputTests : GameFixture
     {
         OpenInput();
         Swipe(new Vector3(6f, 0f, 5f), new Vector3(6f, 0f, 15f));
-        Assert.True(_level.Input.inputTime);
-        Assert.False(_level.Input.Drawing);
-        Assert.Same(_holder, _level.Ball.Owner);
+        AssertNoLineStarted();
     }
 
     [Fact]
@@ -140,9 +138,7 @@ public sealed class SwipeInputTests : GameFixture
         OpenInput(screenCover: true);
         Assert.True(Engine.UI.UiInput.Of(World).IsPointerOverUI(Screen(_holder.Transform.Position)));
         Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 14.8f));
-        Assert.False(_level.Input.Drawing);
-        Assert.True(_level.Input.inputTime);
-        Assert.Same(_holder, _level.Ball.Owner);
+        AssertNoLineStarted();
     }
 
     [Fact]
@@ -183,5 +179,12 @@ public sealed class SwipeInputTests : GameFixture
         Assert.Equal(0, failed);
         World.Run(0.1f, 1f / 60f);
         Assert.Equal(1, failed);
+    }
+
+    private void AssertNoLineStarted()
+    {
+        Assert.True(_level.Input.inputTime);
+        Assert.False(_level.Input.Drawing);
+        Assert.Same(_holder, _level.Ball.Owner);
     }
 }
