@@ -78,9 +78,9 @@ public static class AppMain
 
     private static int RunWindow(World world, AppOptions options, HostPaths paths)
     {
-        if (options.Autoplay is int level && level >= world.Scenes.SceneCount)
+        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(world, level) is { } why)
         {
-            throw new StartupException($"--autoplay {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}");
+            throw new StartupException(why);
         }
 
         using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, Console.Out) : null;

@@ -24,6 +24,10 @@ public static class GameBoot
         }
     }
 
+    /// <summary>Why <paramref name="level"/> cannot be played automatically in this build order; null when it can.</summary>
+    public static string? LevelOutOfRange(World world, int level) =>
+        level < world.Scenes.SceneCount ? null : $"{AutoplayFlag} {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}";
+
     /// <summary>The level's outcome line, as both the headless and the windowed automatic play print it.</summary>
     public static string OutcomeLine(LevelOutcome outcome, double gameSeconds)
     {
@@ -61,9 +65,9 @@ public static class GameBoot
             GameAssemblies = Assemblies,
             LogToStderr = false,
         });
-        if (level >= world.Scenes.SceneCount)
+        if (LevelOutOfRange(world, level) is { } why)
         {
-            errors.WriteLine($"Pellar: {AutoplayFlag} {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}.");
+            errors.WriteLine($"Pellar: {why}.");
             return AppMain.ExitBadArguments;
         }
 
