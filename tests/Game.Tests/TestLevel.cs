@@ -116,6 +116,9 @@ internal sealed class TestLevel
 
     public Transform Marker(string name, Vector3 position) => Obj(name, position).Transform;
 
+    /// <summary>Adds a component whose at-creation step runs with the scene's, after its fields are set.</summary>
+    public T Add<T>(SceneObject obj) where T : Component, new() => _b.AddComponent<T>(obj);
+
     /// <summary>A goal net trigger at <paramref name="z"/> and a bare HUD, so that a level can end.</summary>
     public void NetAndHud(float z)
     {
