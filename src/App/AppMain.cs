@@ -1,11 +1,15 @@
 using Engine;
-using Engine.Raylib;
 using Engine.Content;
 using Engine.Hosting;
+using Engine.Raylib;
+using Pellar;
 
 namespace App;
 
-/// <summary>Boots the engine, the game and a host from the command line.</summary>
+/// <summary>Boots the engine, the game and a host from the parsed command line.</summary>
+/// <remarks>Everything the user can get wrong is told in one line starting "Pellar: ", before a window opens
+/// where it can be: bad flags and bad places exit 2, a content file that cannot be loaded exits 1 in every
+/// mode, no display exits 3.</remarks>
 public static class AppMain
 {
     public const int ExitOk = 0;
@@ -13,13 +17,11 @@ public static class AppMain
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
 
-    public static int Run(string[] args)
-    {
-        if (GameBoot.TryRunAutoplay(args, Console.Out, Console.Error) is int autoplayed)
-        {
-            return autoplayed;
-        }
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
+    /// <param name="contentRoot">The content folder; null finds the shipped one (tests pass their own).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? contentRoot = null)
+    {
         AppOptions options;
         try
         {
@@ -27,63 +29,101 @@ public static class AppMain
         }
         catch (AppOptionsException ex)
         {
-            Console.Error.WriteLine($"Pellar: {ex.Message}");
-            return ExitBadArguments;
+            return Fail(errors, ex.Message, ExitBadArguments);
         }
 
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            output.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
 
-        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        if (DataFolderCheck.WhyUnusable(options.DataDir) is { } badFolder)
         {
-            Console.Error.WriteLine($"Pellar: {why}");
-            return ExitNoDisplay;
+            return Fail(errors, badFolder, ExitBadArguments);
         }
 
-        World world;
         try
         {
-            world = HostSetup.CreateWorld(new HostOptions
+            using World world = HostSetup.CreateWorld(new HostOptions
             {
+                ContentRoot = contentRoot,
                 DataFolder = options.DataDir,
                 GameAssemblies = GameBoot.Assemblies,
+                LogToStderr = !IsHeadlessAutoplay(options),
 
                 // A player's game logs a faulty component and plays on; headless runs are tools and stop.
                 Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
             });
-        }
-        catch (Exception ex) when (ex is SceneLoadException or DirectoryNotFoundException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Pellar: {ex.Message}");
-            return ExitFailed;
-        }
-
-        using (world)
-        {
+            CheckAgainstBuildOrder(world, options);
             HostPaths paths = world.Services.Require<HostPaths>();
-            try
+            if (IsHeadlessAutoplay(options))
             {
-                return options.Headless ? RunHeadless(world, options, paths) : RunWindow(world, options, paths);
+                return RunHeadlessAutoplay(world, options, paths, output);
             }
-            catch (Exception ex) when (ex is StartupException or SceneLoadException)
+
+            if (options.Headless)
             {
-                Console.Error.WriteLine($"Pellar: {ex.Message}");
-                return ExitFailed;
+                return RunHeadless(world, options, paths, output);
             }
+
+            if (DisplayProbe.WhyNoDisplay() is { } why)
+            {
+                return Fail(errors, why, ExitNoDisplay);
+            }
+
+            return RunWindow(world, options, paths, output);
+        }
+        catch (AppOptionsException ex)
+        {
+            return Fail(errors, ex.Message, ExitBadArguments);
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            return Fail(errors, ex.Message, ExitFailed); // no content folder
+        }
+        catch (Exception ex) when (ContentErrors.Find(ex) is { } content)
+        {
+            return Fail(errors, content.Message, ExitFailed);
         }
     }
 
-    private static int RunWindow(World world, AppOptions options, HostPaths paths)
+    private static int Fail(TextWriter errors, string message, int code)
     {
-        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(world, level) is { } why)
+        errors.WriteLine($"Pellar: {message}");
+        return code;
+    }
+
+    private static bool IsHeadlessAutoplay(AppOptions options) => options.Headless && options.Autoplay is not null;
+
+    // Flags that name a place in the build order are checked as soon as it is known, before any window.
+    private static void CheckAgainstBuildOrder(World world, AppOptions options)
+    {
+        if (options.TestScene is not null)
         {
-            throw new StartupException(why);
+            return;
         }
 
-        using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, Console.Out) : null;
+        int count = world.Scenes.SceneCount;
+        if (count == 0)
+        {
+            throw new SceneLoadException(BuildOrderFile.DefaultPath, "$.scenes", "lists no scenes; the menu must be at index 0");
+        }
+
+        if (options.Scene >= count)
+        {
+            throw new AppOptionsException($"--scene {options.Scene}: the build order has {count} scenes (0 to {count - 1})");
+        }
+
+        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(world, level) is { } why)
+        {
+            throw new AppOptionsException(why);
+        }
+    }
+
+    private static int RunWindow(World world, AppOptions options, HostPaths paths, TextWriter output)
+    {
+        using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, output) : null;
         var host = new WindowHost(new WindowOptions
         {
             PointerDriver = autoplay is null ? null : autoplay.BeforeFrame,
@@ -95,18 +135,18 @@ public static class AppMain
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = paths.ContentRoot,
         });
-        int code = host.Run(world, w => Boot(w, options, paths));
+        int code = host.Run(world, w => Boot(w, options, paths, output));
         if (options.BenchFrames > 0)
         {
-            Console.WriteLine(host.Stats.Summary());
+            output.WriteLine(host.Stats.Summary());
         }
 
         return code;
     }
 
-    private static int RunHeadless(World world, AppOptions options, HostPaths paths)
+    private static int RunHeadless(World world, AppOptions options, HostPaths paths, TextWriter output)
     {
-        Boot(world, options, paths);
+        Boot(world, options, paths, output);
         int frames = options.FrameLimit > 0 ? options.FrameLimit : 600;
         var stats = new FrameStats();
         for (int i = 0; i < frames; i++)
@@ -119,44 +159,33 @@ public static class AppMain
 
         if (options.BenchFrames > 0)
         {
-            Console.WriteLine(stats.Summary());
+            output.WriteLine(stats.Summary());
         }
 
         return ExitOk;
     }
 
-    private static void Boot(World world, AppOptions options, HostPaths paths)
+    // Plays the level with ideal lines as fast as it runs and prints its outcome and the game time it took.
+    private static int RunHeadlessAutoplay(World world, AppOptions options, HostPaths paths, TextWriter output)
+    {
+        Boot(world, options, paths, output);
+        world.Tick(1f / 60f);
+        using var run = new LevelRun(world, new AutoPlayer(world));
+        run.Open(options.Autoplay!.Value);
+        LevelOutcome outcome = run.Play();
+        output.WriteLine(GameBoot.OutcomeLine(outcome, run.GameSeconds));
+        return outcome == LevelOutcome.Success ? ExitOk : ExitFailed;
+    }
+
+    private static void Boot(World world, AppOptions options, HostPaths paths, TextWriter output)
     {
         GameBoot.Register(world, paths);
-        SceneManager scenes = world.Scenes;
         if (options.TestScene is { } name)
         {
-            ISceneSource source = name switch
-            {
-                "window" => TestScenes.WindowTestScene.Source(Console.Out),
-                "bench" => TestScenes.BenchScene.Source(),
-                "look" => new FileSceneSource(paths.ContentRoot, "scenes/look-sample.scene.json"),
-                _ => throw new StartupException($"--test-scene '{name}' is not one of: window, bench, look"),
-            };
-            scenes.LoadSceneNow(source);
+            world.Scenes.LoadSceneNow(TestScenes.TestSceneCatalog.Source(name, paths.ContentRoot, output));
             return;
         }
 
-        if (scenes.SceneCount == 0)
-        {
-            // No game registered yet: show the demo scene rather than an empty window.
-            scenes.LoadSceneNow(TestScenes.BenchScene.Source());
-            return;
-        }
-
-        if (options.Scene >= scenes.SceneCount)
-        {
-            throw new StartupException($"--scene {options.Scene}: the build order has {scenes.SceneCount} scenes (0 to {scenes.SceneCount - 1})");
-        }
-
-        scenes.LoadSceneNow(options.Scene);
+        world.Scenes.LoadSceneNow(options.Scene);
     }
 }
-
-/// <summary>A start-up problem the user can fix; reported as one line.</summary>
-public sealed class StartupException(string message) : Exception(message);

@@ -7,7 +7,7 @@ using Pellar;
 namespace App;
 
 /// <summary>Where the game joins the engine: the assemblies whose component types content may name, what
-/// the game registers on a fresh world before its first scene loads, and the automatic-play run.</summary>
+/// the game registers on a fresh world before its first scene loads, and what automatic play reports.</summary>
 public static class GameBoot
 {
     public const string AutoplayFlag = "--autoplay";
@@ -38,59 +38,5 @@ public static class GameBoot
             _ => "unfinished",
         };
         return string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");
-    }
-
-    /// <summary>Runs <c>--headless --autoplay LEVEL</c> when asked: plays the level with ideal lines and prints
-    /// its outcome and the game time it took. Null when the arguments do not ask for it.</summary>
-    public static int? TryRunAutoplay(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        int at = IndexOf(args, AutoplayFlag);
-        if (at < 0 || IndexOf(args, "--headless") < 0)
-        {
-            return null; // in a window the automatic player is a pointer driver of the window host
-        }
-
-        if (at + 1 >= args.Count ||
-            !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-        {
-            errors.WriteLine($"Pellar: {AutoplayFlag} needs a level's build index (1 or more).");
-            return AppMain.ExitBadArguments;
-        }
-
-        string? dataDir = Engine.Storage.DataFolder.FromArgs(args);
-        using World world = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = dataDir,
-            GameAssemblies = Assemblies,
-            LogToStderr = false,
-        });
-        if (LevelOutOfRange(world, level) is { } why)
-        {
-            errors.WriteLine($"Pellar: {why}.");
-            return AppMain.ExitBadArguments;
-        }
-
-        Register(world, world.Services.Require<HostPaths>());
-        world.Scenes.LoadSceneNow(0);
-        world.Tick(1f / 60f);
-        using var run = new LevelRun(world, new AutoPlayer(world));
-        run.Open(level);
-        LevelOutcome outcome = run.Play();
-        output.WriteLine(OutcomeLine(outcome, run.GameSeconds));
-        return outcome == LevelOutcome.Success ? AppMain.ExitOk : AppMain.ExitFailed;
-    }
-
-    private static int IndexOf(IReadOnlyList<string> args, string flag)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == flag)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

@@ -1,13 +1,12 @@
 namespace Engine.Storage;
 
 /// <summary>Where the game keeps its per-user files (preferences, log, queued analytics).</summary>
-/// <remarks>First of: an explicit folder (constructor argument or <c>--data-dir</c>), the
+/// <remarks>First of: an explicit folder (the host's option, from the app's <c>--data-dir</c>), the
 /// <c>PELLAR_DATA_DIR</c> environment variable, then the platform's per-user data folder.</remarks>
 public static class DataFolder
 {
     public const string AppName = "Pellar";
     public const string EnvironmentVariable = "PELLAR_DATA_DIR";
-    public const string Flag = "--data-dir";
 
     /// <summary>Resolves the folder; <paramref name="environment"/> replaces the process environment in tests.</summary>
     public static string Resolve(string? explicitFolder = null, Func<string, string?>? environment = null)
@@ -25,37 +24,6 @@ public static class DataFolder
         }
 
         return PlatformDefault(environment);
-    }
-
-    /// <summary>The value of <c>--data-dir PATH</c> or <c>--data-dir=PATH</c>, or null when absent.</summary>
-    public static string? FromArgs(IReadOnlyList<string> args)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (a == Flag)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException($"{Flag} needs a folder after it.", nameof(args));
-                }
-
-                return args[i + 1];
-            }
-
-            if (a.StartsWith(Flag + "=", StringComparison.Ordinal))
-            {
-                string value = a[(Flag.Length + 1)..];
-                if (value.Length == 0)
-                {
-                    throw new ArgumentException($"{Flag}= needs a folder after it.", nameof(args));
-                }
-
-                return value;
-            }
-        }
-
-        return null;
     }
 
     private static string PlatformDefault(Func<string, string?> environment)

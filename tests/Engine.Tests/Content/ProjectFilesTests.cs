@@ -22,13 +22,16 @@ public sealed class ProjectFilesTests : IDisposable
         }
 
         Assert.Subset(settings.Tags.ToHashSet(), new HashSet<string> { "TeamA", "Net", "Indicator" });
+        Assert.NotEmpty(order);
+        Assert.All(order, scene => Assert.EndsWith(".scene.json", scene, StringComparison.Ordinal));
         using var world = new World(settings, new Log { WriteToStderr = false });
         BuildOrderFile.Apply(world, root, order);
-        // The game's scenes name game components, which this engine-only world does not know;
-        // the engine's own sample scene stands for the shipped content here.
-        Assert.Contains("scenes/sample.scene.json", order);
-        world.Scenes.LoadSceneNow(new FileSceneSource(root, "scenes/sample.scene.json"));
-        Assert.NotEmpty(world.Objects);
+        Assert.Equal(order.Count, world.Scenes.SceneCount);
+
+        // The game's scenes name game components, which this engine-only world does not know; a sample
+        // scene of engine pieces on the shipped layers and tags stands for them here.
+        world.Scenes.LoadSceneNow(new FileSceneSource(Path.Combine(AppContext.BaseDirectory, "Content", "fixtures"), "sample.scene.json"));
+        Assert.Equal(["Pitch", "Goal", "Net", "InputPos"], world.Objects.Select(o => o.Name));
     }
 
     [Fact]

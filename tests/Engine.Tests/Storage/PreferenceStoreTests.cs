@@ -104,15 +104,4 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(expected, DataFolder.Resolve(explicitDir, k => vars.GetValueOrDefault(k)));
     }
-
-    [Theory]
-    [InlineData(new[] { "--data-dir", "d" }, "d")]
-    [InlineData(new[] { "--x", "--data-dir=e" }, "e")]
-    [InlineData(new[] { "--x" }, null)]
-    public void The_data_dir_flag_is_read(string[] args, string? expected) =>
-        Assert.Equal(expected, DataFolder.FromArgs(args));
-
-    [Fact]
-    public void The_data_dir_flag_without_a_folder_is_an_error() =>
-        Assert.Throws<ArgumentException>(() => DataFolder.FromArgs(["--data-dir"]));
 }

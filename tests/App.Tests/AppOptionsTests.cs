@@ -1,6 +1,4 @@
-using App;
-
-namespace Window.Tests;
+namespace App.Tests;
 
 public class AppOptionsTests
 {
@@ -13,6 +11,8 @@ public class AppOptionsTests
         Assert.Equal(30, o.FrameLimit);
         Assert.Equal(0, AppOptions.Parse([]).FrameLimit);
         Assert.Equal(500, AppOptions.Parse(["--frames", "100", "--bench-frames", "500"]).FrameLimit);
+        Assert.Equal("e", AppOptions.Parse(["--headless", "--data-dir=e"]).DataDir);
+        Assert.Null(AppOptions.Parse(["--headless"]).DataDir);
     }
 
     [Theory]
@@ -23,12 +23,39 @@ public class AppOptionsTests
         Assert.Equal((width, height), AppOptions.Parse(args).WindowSize);
 
     [Theory]
+    [InlineData("--help", "--headless", "--autoplay", "1")]
+    [InlineData("--headless", "--autoplay", "1", "-h")]
+    [InlineData("--bogus-flag", "--help")]
+    [InlineData("--scene", "x", "--help")]
+    public void Help_anywhere_wins(params string[] args) => Assert.True(AppOptions.Parse(args).Help);
+
+    [Fact]
+    public void The_help_text_lists_every_flag_once()
+    {
+        foreach (string flag in new[] { "--scene N", "--size WxH", "--fullscreen", "--frames N", "--screenshot PATH", "--data-dir DIR",
+                     "--headless", "--autoplay LEVEL", "--bench-frames N", "--test-scene NAME", "--help" })
+        {
+            Assert.Single(AppOptions.Usage.Split('\n'), l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
+        }
+
+        Assert.Contains("window, bench, look", AppOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new[] { "--size", "800" }, "--size '800'")]
     [InlineData(new[] { "--size", "10x10" }, "between 64 and 16384")]
     [InlineData(new[] { "--frames", "0" }, "--frames '0' is not a positive")]
     [InlineData(new[] { "--scene", "-1" }, "--scene '-1'")]
-    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value (N)")]
     [InlineData(new[] { "--sceen", "1" }, "unknown option '--sceen'")]
+    [InlineData(new[] { "--headless", "--autoplay", "1", "--bogus-flag" }, "unknown option '--bogus-flag'")]
+    [InlineData(new[] { "--headless", "--autoplay", "1", "--data-dir" }, "--data-dir needs a value (DIR)")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value (DIR)")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a non-empty value")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay needs a value (LEVEL)")]
+    [InlineData(new[] { "--autoplay", "x" }, "--autoplay 'x' is not a positive")]
+    [InlineData(new[] { "--test-scene", "foo" }, "--test-scene 'foo' is not one of: window, bench, look")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--screenshot", "shots/look" }, "--screenshot 'shots/look' must name a .png file")]
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay '0' is not a positive")]

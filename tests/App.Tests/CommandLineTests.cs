@@ -1,0 +1,78 @@
+namespace App.Tests;
+
+/// <summary>The whole command line in process, in the modes that open no window: what it prints and its exit code.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-app-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    private string Data => Path.Combine(_temp.FullName, "data");
+
+    private (int Code, string Out, string Err) Run(string[] args, string? contentRoot = null)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = AppMain.Run(args, output, errors, contentRoot);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void Autoplay_plays_level_1_and_prints_success_with_the_game_time()
+    {
+        (int code, string stdout, string stderr) = Run(["--headless", "--autoplay", "1", "--data-dir", Data]);
+
+        Assert.True(code == AppMain.ExitOk, stderr);
+        Assert.Matches(@"^success \d+\.\d\d s game time$", stdout.Trim());
+    }
+
+    [Fact]
+    public void Help_prints_the_flags_and_plays_nothing()
+    {
+        (int code, string stdout, string stderr) = Run(["--help", "--headless", "--autoplay", "1", "--data-dir", Data]);
+
+        Assert.Equal((AppMain.ExitOk, ""), (code, stderr));
+        Assert.StartsWith("Usage: Pellar", stdout, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_few_frames_ends_cleanly()
+    {
+        (int code, string stdout, string stderr) = Run(["--headless", "--frames", "3", "--data-dir", Data]);
+
+        Assert.Equal((AppMain.ExitOk, "", ""), (code, stdout, stderr));
+    }
+
+    public static TheoryData<string[], string> BadStarts => new()
+    {
+        { ["--headless", "--autoplay", "1", "--bogus-flag"], "unknown option '--bogus-flag'" },
+        { ["--headless", "--autoplay", "1", "--data-dir"], "--data-dir needs a value" },
+        { ["--scene", "99"], "--scene 99: the build order has 2 scenes (0 to 1)" },
+        { ["--headless", "--scene", "2"], "--scene 2: the build order has 2 scenes (0 to 1)" },
+        { ["--autoplay", "9"], "--autoplay 9: the build order has levels 1 to 1" },
+        { ["--headless", "--autoplay", "9"], "--autoplay 9: the build order has levels 1 to 1" },
+        { ["--test-scene", "foo"], "--test-scene 'foo' is not one of" },
+        { ["--data-dir", "{file}"], "is a file, not a folder" },
+        { ["--data-dir", "{file}/sub"], "cannot be created" },
+    };
+
+    // None of these gets as far as a window, so they run the same with or without a display.
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public void Bad_flags_and_bad_places_stop_with_one_line_and_exit_2(string[] args, string message)
+    {
+        string file = Path.Combine(_temp.FullName, "a-file");
+        File.WriteAllText(file, "");
+        string[] withData = args.Contains("--data-dir")
+            ? [.. args.Select(a => a.Replace("{file}", file, StringComparison.Ordinal))]
+            : [.. args, "--data-dir", Data];
+
+        (int code, string stdout, string stderr) = Run(withData);
+
+        Assert.Equal((AppMain.ExitBadArguments, ""), (code, stdout));
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Pellar: ", line, StringComparison.Ordinal);
+        Assert.Contains(message, line, StringComparison.Ordinal);
+    }
+}
