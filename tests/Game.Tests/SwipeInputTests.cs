@@ -181,6 +181,73 @@ public sealed class SwipeInputTests : GameFixture
         Assert.Equal(1, failed);
     }
 
+    private Vector3[] TrailBeforeRelease(Vector3 from, Vector3 to, int samples = 10)
+    {
+        World.Pointer.Press(Screen(from));
+        World.Tick(1f / 60f);
+        for (int i = 1; i <= samples; i++)
+        {
+            World.Pointer.Move(Screen(Vector3.Lerp(from, to, i / (float)samples)));
+            World.Tick(1f / 60f);
+        }
+
+        TrailRenderer trail = _level.Input._trailRenderer!;
+        Vector3[] points = Enumerable.Range(0, trail.PositionCount).Select(trail.GetPosition).ToArray();
+        World.Pointer.Release(Screen(to));
+        World.Tick(1f / 60f);
+        return points;
+    }
+
+    [Fact]
+    public void The_first_line_lays_the_same_trail_as_every_later_one_starting_at_the_press_point()
+    {
+        OpenInput();
+        Vector3 press = _holder.Transform.Position;
+        Vector3 shortEnd = new(0f, 0f, 7f); // forward but too short: discarded, input stays open
+
+        Vector3[] first = TrailBeforeRelease(press, shortEnd);
+        Vector3[] second = TrailBeforeRelease(press, shortEnd);
+
+        Assert.True(_level.Input.inputTime);
+        Assert.True(first.Length > 3, $"only {first.Length} trail points");
+        Assert.Equal(second, first);
+        Assert.Equal(0f, first[0].X, 0.05f);
+        Assert.Equal(press.Z, first[0].Z, 0.05f);
+    }
+
+    [Fact]
+    public void After_a_discarded_line_a_drag_off_the_indicator_lays_its_trail_so_the_curve_check_applies()
+    {
+        OpenInput();
+        typeof(CharacterManagement).GetField("_curveCheck", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(_holder, true);
+        int failed = 0;
+        _level.Input.OnFailShoot += _ => failed++;
+        Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 2f));
+        Assert.True(_level.Input.Drawing);
+
+        // Starts off the indicator, heads out sideways, then bends to end on the send point.
+        Vector3 start = new(0f, 0f, 7f);
+        Vector3 bend = new(4f, 0f, 9f);
+        Vector3 end = new(0f, 0f, 14.8f);
+        World.Pointer.Press(Screen(start));
+        World.Tick(1f / 60f);
+        for (int i = 1; i <= 10; i++)
+        {
+            Vector3 p = i <= 5 ? Vector3.Lerp(start, bend, i / 5f) : Vector3.Lerp(bend, end, (i - 5) / 5f);
+            World.Pointer.Move(Screen(p));
+            World.Tick(1f / 60f);
+        }
+
+        Assert.True(_level.Input._trailRenderer!.PositionCount > 5);
+        Assert.Equal(start.Z, _level.Input._trailRenderer.GetPosition(0).Z, 0.05f);
+        World.Pointer.Release(Screen(end));
+        World.Tick(1f / 60f);
+
+        Assert.False(_level.Input.inputTime);
+        Assert.Equal(1, failed);
+    }
+
     private void AssertNoLineStarted()
     {
         Assert.True(_level.Input.inputTime);

@@ -40,7 +40,16 @@ public sealed class TrailRenderer : Renderer
 
     public void AddPosition(Vector3 position) => _points.Add(new TrailPoint(position, World.Time.GameTime));
 
-    protected internal override void OnEnabled() => Clear();
+    /// <summary>A trail switched on starts where its object stands, also in a frame whose late step it
+    /// misses (a component activated mid-frame has its first late step only in the next frame).</summary>
+    protected internal override void OnEnabled()
+    {
+        Clear();
+        if (Emitting)
+        {
+            AddPosition(Transform.Position);
+        }
+    }
 
     protected internal override void OnLateFrame()
     {

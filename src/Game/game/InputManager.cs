@@ -28,6 +28,7 @@ public partial class InputManager : Component
     public SceneEvent onSuccessShootSceneEvent = new();
     private EndPointIndicator? _endpointIndicator;
     private bool isInRange;
+    private bool _armedAfterDiscard;
     private int _stadiumMask;
 
     public event Action<Vector3>? OnFailShoot;
@@ -59,24 +60,27 @@ public partial class InputManager : Component
         CharacterManagement owner = _ball.Owner!;
         bool overUi = UiInput.Of(World).IsPointerOverUI();
 
-        if (pointer.WentDown && !overUi && Physics.Raycast(_ray, out _hit, PRESS_RAY_LENGTH, _stadiumMask))
+        if (pointer.WentDown && !overUi)
         {
-            bool onIndicator = _hit.Collider.SceneObject.CompareTag("Indicator");
-            if (onIndicator)
+            bool onIndicator = false;
+            if (Physics.Raycast(_ray, out _hit, PRESS_RAY_LENGTH, _stadiumMask))
             {
-                isInRange = true;
-            }
-            else if (!isInRange)
-            {
-                return;
+                onIndicator = _hit.Collider.SceneObject.CompareTag("Indicator");
+                if (onIndicator)
+                {
+                    isInRange = true;
+                }
+                else if (!isInRange)
+                {
+                    return;
+                }
             }
 
-            if (onIndicator && _trailRenderer is not null)
+            // After a discarded line the next drag is judged wherever it starts, so it must lay its
+            // points too, or the curve check would see an empty trail.
+            if (onIndicator || _armedAfterDiscard)
             {
-                _draw = true;
-                _trailRenderer.Emitting = true;
-                _trailRenderer.Clear();
-                _trailRenderer.Enabled = true;
+                StartLine();
             }
         }
 
@@ -99,6 +103,23 @@ public partial class InputManager : Component
         }
 
         Judge(owner, _hit.Point);
+    }
+
+    private void StartLine()
+    {
+        _armedAfterDiscard = false;
+        if (_trailRenderer is null)
+        {
+            return;
+        }
+
+        _draw = true;
+        _trailRenderer.Emitting = true;
+        _trailRenderer.Enabled = true;
+
+        // Cleared after enabling: a trail switched on lays a point where it stands, which is still the
+        // end of the last line until the drag moves it.
+        _trailRenderer.Clear();
     }
 
     // Reused between lines; a swipe lays down a few dozen points.
@@ -130,6 +151,7 @@ public partial class InputManager : Component
         if (result.Verdict == SwipeVerdict.Discard)
         {
             _draw = true;
+            _armedAfterDiscard = true;
             if (_trailRenderer is not null)
             {
                 _trailRenderer.Clear();
