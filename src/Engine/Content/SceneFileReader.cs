@@ -25,6 +25,7 @@ internal sealed partial class SceneFileReader
     private readonly List<(SceneObject Child, string ParentId, JsonWhere At)> _parents = [];
     private readonly List<(Component Target, JsonElement Fields, JsonWhere At)> _fields = [];
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
+    private readonly List<(Component, JsonWhere)> _placed = [];
 
     /// <param name="openFile">Opens a content file as JSON; throws <see cref="SceneLoadException"/> when it cannot.</param>
     public SceneFileReader(SceneBuild build, ComponentTypes types, AssetStore? assets, Func<string, JsonDocument> openFile)
@@ -228,6 +229,8 @@ internal sealed partial class SceneFileReader
 
     private void ReadComponents(SceneObject obj, JsonElement json, JsonWhere at)
     {
+        List<(Component, JsonWhere)> placed = _placed;
+        placed.Clear();
         foreach ((JsonElement c, JsonWhere cAt) in Entries(json, "components", at, "components", "a component (an object with \"type\")", ComponentKeys))
         {
             string typeName = OptionalString(c, "type", cAt) ?? throw cAt.Fail("missing \"type\" (a component type name)");
@@ -255,6 +258,27 @@ internal sealed partial class SceneFileReader
             if (c.TryGetProperty("fields", out JsonElement fields))
             {
                 _fields.Add((component, fields, cAt.Key("fields")));
+            }
+
+            placed.Add((component, cAt));
+        }
+
+        foreach ((Component component, JsonWhere cAt) in placed)
+        {
+            CheckRequiredComponents(obj, component, cAt);
+        }
+    }
+
+    private static void CheckRequiredComponents(SceneObject obj, Component component, JsonWhere at)
+    {
+        foreach (object a in component.GetType().GetCustomAttributes(typeof(RequiresComponentAttribute), inherit: true))
+        {
+            foreach (Type required in ((RequiresComponentAttribute)a).Types)
+            {
+                if (obj.GetComponent(required) is null)
+                {
+                    throw at.Key("type").Fail($"'{component.GetType().FullName}' needs a {required.FullName} on the same object");
+                }
             }
         }
     }

@@ -4,6 +4,7 @@ using Pellar;
 /// <summary>Gives one player a sequence of stages, each with its own ball, action and end-of-spline reactions.</summary>
 /// <remarks>Applying a stage hands the stage's own list objects to the player and his spline controller, so
 /// listeners that code adds afterwards belong to that stage and fall silent when the next one is applied.</remarks>
+[RequiresComponent(typeof(CharacterManagement), typeof(SplineController))]
 public sealed class StagedEvents : Component
 {
     [Serialized] private Stage[] _stages = [];

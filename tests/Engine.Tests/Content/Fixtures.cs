@@ -118,6 +118,10 @@ public class Journaled : Component
 
 public abstract class AbstractThing : Component;
 
+/// <summary>Only works beside a receiver on its object.</summary>
+[RequiresComponent(typeof(Receiver))]
+public sealed class NeedsReceiver : Component;
+
 /// <summary>Content folder in a temp dir with a project and a world wired to it.</summary>
 public sealed class ContentFixture : IDisposable
 {

@@ -81,6 +81,8 @@ public sealed class SceneFileErrorTests : IDisposable
           "$.objects[0].components[1].fields.onThing[0].argument", "expected the name of a Mood" },
         { """[ { "id": "p", "prefab": "prefabs/none.prefab.json" } ]""", "$.objects[0].prefab", "prefab 'prefabs/none.prefab.json': file not found" },
         { """[ { "prefab": "prefabs/none.prefab.json" } ]""", "$.objects[0]", "a placed prefab needs an \"id\"" },
+        { """[ { "components": [ { "type": "Receiver" } ] }, { "components": [ { "type": "NeedsReceiver" } ] } ]""",
+          "$.objects[1].components[0].type", "'Engine.Tests.Content.NeedsReceiver' needs a Engine.Tests.Content.Receiver on the same object" },
     };
 
     [Theory]
@@ -93,6 +95,13 @@ public sealed class SceneFileErrorTests : IDisposable
         Assert.Equal(path, ex.JsonPath);
         Assert.Contains(problem, ex.Problem, StringComparison.Ordinal);
         Assert.StartsWith($"scenes/t.scene.json: {path}: ", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_required_component_may_come_after_the_one_that_needs_it()
+    {
+        _c.LoadObjects("""[ { "id": "a", "components": [ { "type": "NeedsReceiver" }, { "type": "Receiver" } ] } ]""");
+        Assert.NotNull(_c.World.FindFirst<NeedsReceiver>());
     }
 
     [Theory]
