@@ -6,6 +6,10 @@ namespace Pellar;
 /// <summary>Aims the camera rig: at the ball in flight, and from the holder toward his send point.</summary>
 public class CameraController : Component
 {
+    private const float BALL_WEIGHT = 1f;
+    private const float SEND_POINT_WEIGHT = 0.7f;
+    private const float MEMBER_RADIUS = 3f;
+
     private BallBehaviour? _ball;
     private CameraTargetGroup? _group;
     private Camera? _camera;
@@ -29,6 +33,7 @@ public class CameraController : Component
         _ball = World.FindFirst<BallBehaviour>();
         _group = World.FindFirst<CameraTargetGroup>();
         _camera = Camera.FindMain(World);
+        AddDefaultMembers();
         if (Driver is { } d)
         {
             d.UpdateTiming = RigUpdateTiming.PhysicsStep;
@@ -39,6 +44,17 @@ public class CameraController : Component
     }
 
     protected override void OnDestroyed() => UnsubscribeEvents();
+
+    // A rig placed from the level kit brings an empty group: the ball, and in the second slot the point the
+    // camera turns toward (the holder's send point, set by UpdateCamera).
+    private void AddDefaultMembers()
+    {
+        if (_group is not null && _ball is not null && _group.targets.Count == 0)
+        {
+            _group.AddMember(_ball.Transform, BALL_WEIGHT, MEMBER_RADIUS);
+            _group.AddMember(_ball.Transform, SEND_POINT_WEIGHT, MEMBER_RADIUS);
+        }
+    }
 
     private void ListenEvents()
     {
