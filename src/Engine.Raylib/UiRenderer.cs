@@ -56,6 +56,21 @@ public sealed class UiRenderer
         {
             Raylib_cs.Raylib.EndScissorMode();
         }
+
+        DrawFocusRing(world);
+    }
+
+    private static void DrawFocusRing(World world)
+    {
+        if (world.Services.Get<UiInput>() is not { FocusVisible: true, Focused: not null } input)
+        {
+            return;
+        }
+
+        UiRect r = input.FocusedRect;
+        const float Gap = 4f;
+        var ring = new Rectangle(r.X - Gap, r.Y - Gap, r.Width + (2 * Gap), r.Height + (2 * Gap));
+        Raylib_cs.Raylib.DrawRectangleLinesEx(ring, 3f, input.FocusColor.ToRaylib());
     }
 
     private void DrawImage(Image image, UiItem item)

@@ -74,6 +74,8 @@ public sealed class WindowHost
                 PointerFeed.Feed(world);
             }
 
+            KeyboardFeed.Feed(world);
+
             Raylib_cs.Raylib.BeginDrawing();
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(frame == 1 ? 1f / 60f : delta);

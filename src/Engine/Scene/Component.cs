@@ -15,7 +15,7 @@ namespace Engine;
 /// </list>
 /// <para>One frame (<see cref="World.Tick"/>), in this order:</para>
 /// <list type="number">
-/// <item>Time: real delta (capped), scaled delta = real × time scale, game time, frame count; pointer latched.</item>
+/// <item>Time: real delta (capped), scaled delta = real × time scale, game time, frame count; pointer and keyboard latched.</item>
 /// <item>OnFirstFrame of components that have not had theirs.</item>
 /// <item>Physics steps of 0.02 s game time from an accumulator; each: OnPhysicsStep, the physics world
 /// step, trigger and collision callbacks, routines waiting for the next physics step.</item>

@@ -62,6 +62,7 @@ public sealed partial class World
         // 1. Clocks and input.
         Time.BeginFrame(realDelta);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         // 2. First frames.
         RunFirstFrames();

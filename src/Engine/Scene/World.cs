@@ -48,6 +48,8 @@ public sealed partial class World : IDisposable
 
     public Pointer Pointer { get; } = new();
 
+    public Keyboard Keyboard { get; } = new();
+
     public Screen Screen { get; } = new();
 
     /// <summary>Calendar time for dated records; never for game logic.</summary>

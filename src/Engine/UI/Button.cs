@@ -23,6 +23,9 @@ public sealed class Button : Component, IPointerClickHandler
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard's focus is on it (see <see cref="UiInput.Focused"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Interactable itself, enabled, and not switched off by a canvas group above.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && GroupState.Of(SceneObject).Interactable;
 

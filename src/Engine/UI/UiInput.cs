@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// clipped away there, and whose canvas groups all block raycasts. Events go to the first object at or
 /// above the hit that handles them. Runs at the tween step of the frame, after every-frame steps, so
 /// <see cref="IsPointerOverUI()"/> asked in an every-frame step tests the pointer as it is in that frame.</remarks>
-public sealed class UiInput : IFrameSystem
+public sealed partial class UiInput : IFrameSystem
 {
     /// <summary>Pixels the pointer must travel before a press inside a scroll view becomes a drag.</summary>
     public const float DragThreshold = 10f;
@@ -56,6 +56,7 @@ public sealed class UiInput : IFrameSystem
 
         if (pointer.WentDown)
         {
+            FocusVisible = false;
             Press(hit, pos);
         }
 
@@ -75,6 +76,7 @@ public sealed class UiInput : IFrameSystem
         }
 
         _lastPosition = pos;
+        NavigateByKeyboard();
     }
 
     private Graphic? HitTest(Vector2 screen)
