@@ -143,16 +143,44 @@ public sealed class FlowTests : GameFixture
 
 public sealed class LevelMatchRecordTests : GameFixture
 {
-    [Fact]
-    public void A_level_opened_directly_uses_its_own_record_but_never_replaces_the_chosen_one()
+    private void Open(int buildIndex)
     {
-        World.Scenes.LoadSceneNow(1);
-        Assert.Equal("ZT", MatchDetails.ActiveMatchDetails!.home);
+        Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
+        for (int i = 0; i < 10 && World.Scenes.ActiveBuildIndex != buildIndex; i++)
+        {
+            World.Tick(1f / 60f);
+        }
 
-        var chosen = new MatchDetails { home = "AA" };
-        MatchDetails.ActiveMatchDetails = chosen;
+        Assert.Equal(buildIndex, World.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
+    public void A_level_shows_the_record_chosen_for_it_and_its_own_otherwise()
+    {
+        var card = new MatchDetails { home = "ZT", away = "CARD", startTime = "10:00", goalTime = "10:05" };
+
+        // Straight into the scene: its own.
         World.Scenes.LoadSceneNow(1);
-        Assert.Same(chosen, MatchDetails.ActiveMatchDetails);
+        Assert.Equal("KAR", MatchDetails.ActiveMatchDetails!.away);
+
+        // From its card: the card's, also after a restart.
+        MatchDetails.ActiveMatchDetails = card;
+        Open(1);
+        Assert.Same(card, MatchDetails.ActiveMatchDetails);
+        Singleton<GamePlayManager>.Instance.Restart();
+        World.Run(0.1f);
+        Assert.Same(card, MatchDetails.ActiveMatchDetails);
+
+        // A record chosen for another level (here the menu) does not follow into this one.
+        MatchDetails.ActiveMatchDetails = card;
+        Open(0);
+        Open(1);
+        Assert.Equal("KAR", MatchDetails.ActiveMatchDetails!.away);
+
+        // Chosen but the scene loaded some other way: its own.
+        MatchDetails.ActiveMatchDetails = card;
+        World.Scenes.LoadSceneNow(1);
+        Assert.Equal("KAR", MatchDetails.ActiveMatchDetails!.away);
     }
 }
 

@@ -45,6 +45,7 @@ public class GamePlayManager : Singleton<GamePlayManager>
     public void OpenLevel(int buildIndex)
     {
         CurrentLevel = buildIndex;
+        GameSession.Of(World).BindPendingRecord(buildIndex);
         if (buildIndex != 0)
         {
             Track(EventTokenData.LevelStart, buildIndex);

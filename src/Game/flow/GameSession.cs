@@ -7,7 +7,43 @@ namespace Pellar;
 /// <remarks>It lives on the world, so a new world (a new run, a new test) starts clean.</remarks>
 internal sealed class GameSession
 {
-    public MatchDetails? ActiveMatchDetails { get; set; }
+    /// <summary>Build index that <see cref="ActiveMatchDetails"/> was chosen for, -1 while a chosen record waits
+    /// for the level it opens.</summary>
+    public const int RECORD_PENDING = -1;
+
+    private MatchDetails? _activeMatchDetails;
+
+    public MatchDetails? ActiveMatchDetails
+    {
+        get => _activeMatchDetails;
+        set
+        {
+            _activeMatchDetails = value;
+            RecordLevel = RECORD_PENDING;
+        }
+    }
+
+    /// <summary>The level <see cref="ActiveMatchDetails"/> belongs to, or <see cref="RECORD_PENDING"/>.</summary>
+    public int RecordLevel { get; private set; } = RECORD_PENDING;
+
+    /// <summary>A record chosen (in the menu) since the last level was opened belongs to the level opened now.</summary>
+    public void BindPendingRecord(int buildIndex)
+    {
+        if (_activeMatchDetails is not null && RecordLevel == RECORD_PENDING)
+        {
+            RecordLevel = buildIndex;
+        }
+    }
+
+    /// <summary>Makes a level's own record the active one unless the record chosen for it is already.</summary>
+    public void UseRecordOf(int buildIndex, MatchDetails own)
+    {
+        if (_activeMatchDetails is null || RecordLevel != buildIndex)
+        {
+            _activeMatchDetails = own;
+            RecordLevel = buildIndex;
+        }
+    }
 
     public Action? GameTimeStarted { get; set; }
 
