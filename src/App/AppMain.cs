@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Hosting;
 using Engine.Raylib;
 using Pellar;
+using Pellar.Tools;
 
 namespace App;
 
@@ -149,13 +150,21 @@ public static class AppMain
         Boot(world, options, paths, output);
         int frames = options.FrameLimit > 0 ? options.FrameLimit : 600;
         var stats = new FrameStats();
-        for (int i = 0; i < frames; i++)
+        long last = 0;
+        void Time()
         {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            world.Tick(1f / 60f);
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-            stats.Add(seconds, seconds);
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (last != 0)
+            {
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                stats.Add(seconds, seconds);
+            }
+
+            last = now;
         }
+
+        world.RunFrames(frames, HeadlessDriver.DefaultDelta, Time);
+        Time();
 
         if (options.BenchFrames > 0)
         {
@@ -169,7 +178,7 @@ public static class AppMain
     private static int RunHeadlessAutoplay(World world, AppOptions options, HostPaths paths, TextWriter output)
     {
         Boot(world, options, paths, output);
-        world.Tick(1f / 60f);
+        world.RunFrames(1);
         using var run = new LevelRun(world, new AutoPlayer(world));
         run.Open(options.Autoplay!.Value);
         LevelOutcome outcome = run.Play();

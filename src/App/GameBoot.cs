@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine;
 using Engine.Hosting;
 using Pellar;
+using Pellar.Tools;
 
 namespace App;
 

@@ -138,12 +138,8 @@ public sealed class NetTests : GameFixture
 
         level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);
         level.Ball.Rigidbody.Velocity = new Vector3(0f, 0f, 10f);
-        double entered = -1;
-        while (!level.Ball.GetComponent<BallCollisionManager>()!.EnteredNet)
-        {
-            World.Tick(1f / 60f);
-            entered = World.Time.GameTime;
-        }
+        World.WaitFor(() => level.Ball.GetComponent<BallCollisionManager>()!.EnteredNet, 2f, "the ball to enter the net");
+        double entered = World.Time.GameTime;
 
         // Out and in again before the success is due.
         level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Pellar;
+using Pellar.Tools;
 
 namespace Game.Tests;
 
@@ -116,15 +117,24 @@ public sealed class Level1Tests : GameFixture
     {
         using LevelRun run = Open(n => n == 0 ? first : AutoLine.Ideal);
         InputManager input = World.FindFirst<InputManager>()!;
-        while (!run.Player.Idle || run.Player.LinesDrawn == 0)
-        {
-            run.Run(1f / 60f);
-        }
+        World.WaitFor(() => run.Player.Idle && run.Player.LinesDrawn > 0, 30f, "the first line to be drawn", beforeTick: run.Player.BeforeTick);
 
         World.Run(0.5f);
         Assert.True(input.inputTime);
         Assert.True(GameTime.IsPaused);
         Assert.Equal(LevelOutcome.Success, run.Play());
+    }
+
+    [Fact]
+    public void A_window_resized_while_a_line_is_drawn_still_gets_the_line_meant()
+    {
+        using LevelRun run = Open();
+        World.WaitFor(() => !run.Player.Idle, 30f, "the first line to start", beforeTick: run.Player.BeforeTick);
+        run.Run(4f / 60f);
+        World.Screen.SetSize(720, 1000);
+
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        Assert.Equal(2, run.Player.LinesDrawn);
     }
 
     [Fact]

@@ -59,19 +59,11 @@ public sealed class SwipeInputTests : GameFixture
         return new Vector2(s.X, s.Y);
     }
 
-    private void Swipe(Vector3 from, Vector3 to, int samples = 10)
-    {
-        World.Pointer.Press(Screen(from));
-        World.Tick(1f / 60f);
-        for (int i = 1; i <= samples; i++)
-        {
-            World.Pointer.Move(Screen(Vector3.Lerp(from, to, i / (float)samples)));
-            World.Tick(1f / 60f);
-        }
+    // Press, the moves and the release, each in a frame of its own.
+    private static PointerScript Line(Vector3 from, Vector3 to, int samples) =>
+        new PointerScript(PointerSpace.World).SwipeByFrames(from, to, samples, 1f / 60f);
 
-        World.Pointer.Release(Screen(to));
-        World.Tick(1f / 60f);
-    }
+    private void Swipe(Vector3 from, Vector3 to, int samples = 10) => World.Play(Line(from, to, samples));
 
     [Fact]
     public void A_press_that_misses_the_indicator_starts_nothing()
@@ -183,17 +175,17 @@ public sealed class SwipeInputTests : GameFixture
 
     private Vector3[] TrailBeforeRelease(Vector3 from, Vector3 to, int samples = 10)
     {
-        World.Pointer.Press(Screen(from));
-        World.Tick(1f / 60f);
-        for (int i = 1; i <= samples; i++)
+        PointerScript line = Line(from, to, samples);
+        int release = line.Samples.Count - 1;
+        for (int i = 0; i < release; i++)
         {
-            World.Pointer.Move(Screen(Vector3.Lerp(from, to, i / (float)samples)));
+            line.Feed(World, i);
             World.Tick(1f / 60f);
         }
 
         TrailRenderer trail = _level.Input._trailRenderer!;
         Vector3[] points = Enumerable.Range(0, trail.PositionCount).Select(trail.GetPosition).ToArray();
-        World.Pointer.Release(Screen(to));
+        line.Feed(World, release);
         World.Tick(1f / 60f);
         return points;
     }

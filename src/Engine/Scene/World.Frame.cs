@@ -108,16 +108,6 @@ public sealed partial class World
         CompactPhaseLists();
     }
 
-    /// <summary>Runs ticks of <paramref name="delta"/> until <paramref name="seconds"/> of real time have passed.</summary>
-    public void Run(float seconds, float delta = 1f / 60f)
-    {
-        int frames = (int)Math.Round(seconds / delta);
-        for (int i = 0; i < frames; i++)
-        {
-            Tick(delta);
-        }
-    }
-
     private void RunPhysicsStep()
     {
         Time.InPhysicsStep = true;

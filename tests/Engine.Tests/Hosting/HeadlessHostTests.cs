@@ -58,7 +58,7 @@ public sealed class HeadlessHostTests : IDisposable
         // At 0.1 s steps: down at frame 1, moves at frames 2 and 3, up at frame 4.
         var script = new PointerScript().Swipe(0f, new Vector2(10, 0), new Vector2(30, 0), duration: 0.2f, steps: 2);
 
-        int frames = host.Play(script, delta: 0.1f);
+        int frames = host.World.Play(script, delta: 0.1f);
 
         Assert.Equal(4, frames);
         Assert.Equal(["1:down 10", "2:20", "3:30", "4:up 30"], watcher.Seen);
@@ -72,7 +72,7 @@ public sealed class HeadlessHostTests : IDisposable
         var watcher = host.World.FindFirst<PointerWatcher>()!;
         var script = new PointerScript().Add(0.01f, new Vector2(5, 0), true).Add(0.02f, new Vector2(6, 0), false);
 
-        host.Play(script, delta: 0.1f);
+        host.World.Play(script, delta: 0.1f);
 
         Assert.Equal(["2:down up 6"], watcher.Seen);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 
-namespace Pellar;
+namespace Pellar.Tools;
 
 /// <summary>Which line the automatic player draws at an input moment.</summary>
 public enum AutoLine
@@ -19,11 +20,12 @@ public enum AutoLine
     OffTarget,
 }
 
-/// <summary>Plays input moments like a user with a mouse: presses on the holder's indicator, drags in timed
-/// pointer samples and releases, all through <see cref="World.Pointer"/>, so through the real camera ray and
-/// the "Stadium" ray casts.</summary>
-/// <remarks>Call <see cref="BeforeTick"/> before each <see cref="World.Tick"/>. One pointer event per frame,
-/// so the press, each drag sample and the release land in frames of their own.</remarks>
+/// <summary>Plays input moments like a user with a mouse: presses on the holder's indicator, drags and
+/// releases, as a <see cref="PointerScript"/> in world points fed to <see cref="World.Pointer"/>, so through
+/// the real camera ray and the "Stadium" ray casts.</summary>
+/// <remarks>Call <see cref="BeforeTick"/> before each <see cref="World.Tick"/>. One pointer sample per frame,
+/// so the press, each drag sample and the release land in frames of their own; each sample is seen
+/// through the camera of the frame it is fed in, so a window resized mid-line still draws the line meant.</remarks>
 public sealed class AutoPlayer
 {
     private const float OFF_TARGET_DEGREES = 40f;
@@ -31,7 +33,8 @@ public sealed class AutoPlayer
     private const float BACKWARD_LENGTH = 0.6f;
 
     private readonly World _world;
-    private readonly Queue<PointerEvent> _pending = new();
+    private PointerScript? _line;
+    private int _next;
     private int _idleFramesAfterLine;
 
     public AutoPlayer(World world, Func<int, AutoLine>? lineForMoment = null)
@@ -47,15 +50,15 @@ public sealed class AutoPlayer
     public int DragSamples { get; set; } = 12;
 
     /// <summary>No line is being drawn.</summary>
-    public bool Idle => _pending.Count == 0;
+    public bool Idle => _line is null;
 
     /// <summary>Lines drawn so far.</summary>
     public int LinesDrawn { get; private set; }
 
-    /// <summary>Queues the next pointer event of a line in progress, or starts a line when input is open.</summary>
+    /// <summary>Feeds the next sample of a line in progress, or starts a line when input is open.</summary>
     public void BeforeTick()
     {
-        if (_pending.Count == 0)
+        if (_line is null)
         {
             if (_idleFramesAfterLine > 0)
             {
@@ -64,33 +67,23 @@ public sealed class AutoPlayer
             }
 
             InputManager? input = _world.FindFirst<InputManager>();
-            if (input is null || !input.inputTime)
+            if (input is null || !input.inputTime || Camera.FindMain(_world) is null || LineFor(LineForMoment(LinesDrawn)) is not var (start, end))
             {
                 return;
             }
 
-            if (!PlanLine(input, LineForMoment(LinesDrawn)))
-            {
-                return;
-            }
-
+            _line = new PointerScript(PointerSpace.World).SwipeByFrames(start, end, DragSamples, HeadlessDriver.DefaultDelta);
+            _next = 0;
             LinesDrawn++;
         }
 
-        PointerEvent e = _pending.Dequeue();
-        switch (e.Kind)
+        _line.Feed(_world, _next++);
+        if (_next == _line.Samples.Count)
         {
-            case PointerEventKind.Press:
-                _world.Pointer.Press(e.Position);
-                break;
-            case PointerEventKind.Move:
-                _world.Pointer.Move(e.Position);
-                break;
-            default:
-                _world.Pointer.Release(e.Position);
-                // Let the verdict land before looking at the input again.
-                _idleFramesAfterLine = 2;
-                break;
+            _line = null;
+
+            // Let the verdict land before looking at the input again.
+            _idleFramesAfterLine = 2;
         }
     }
 
@@ -115,31 +108,5 @@ public sealed class AutoPlayer
             _ => from + Vector3.Transform(toSend, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OFF_TARGET_DEGREES * MathF.PI / 180f)),
         };
         return (start, new Vector3(end.X, 0f, end.Z));
-    }
-
-    private bool PlanLine(InputManager input, AutoLine kind)
-    {
-        Camera? camera = Camera.FindMain(_world);
-        if (camera is null || LineFor(kind) is not var (start, end))
-        {
-            return false;
-        }
-
-        Vector2 a = Screen(camera, start);
-        _pending.Enqueue(new PointerEvent(PointerEventKind.Press, a));
-        for (int i = 1; i <= DragSamples; i++)
-        {
-            Vector3 p = Vector3.Lerp(start, end, i / (float)DragSamples);
-            _pending.Enqueue(new PointerEvent(PointerEventKind.Move, Screen(camera, p)));
-        }
-
-        _pending.Enqueue(new PointerEvent(PointerEventKind.Release, Screen(camera, end)));
-        return true;
-    }
-
-    private static Vector2 Screen(Camera camera, Vector3 world)
-    {
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
     }
 }

@@ -1,7 +1,8 @@
 using Engine;
+using Engine.Hosting;
 using Orvane.Core.Patterns.Creational;
 
-namespace Pellar;
+namespace Pellar.Tools;
 
 public enum LevelOutcome
 {
@@ -10,7 +11,8 @@ public enum LevelOutcome
     Fail,
 }
 
-/// <summary>Plays one level headless from its opening to its result, with an automatic player at the input moments.</summary>
+/// <summary>Plays one level from its opening to its result, with an automatic player at the input moments:
+/// headless through <see cref="HeadlessDriver"/>, or in a host's own loop through <see cref="BeforeFrame"/>.</summary>
 public sealed class LevelRun : IDisposable
 {
     private readonly World _world;
@@ -41,7 +43,7 @@ public sealed class LevelRun : IDisposable
     public double RealSeconds { get; private set; }
 
     /// <summary>Opens the level through the level flow and waits for its scene.</summary>
-    public void Open(int buildIndex, float delta = 1f / 60f)
+    public void Open(int buildIndex, float delta = HeadlessDriver.DefaultDelta)
     {
         Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
         WaitFor(() => _world.Scenes.ActiveBuildIndex == buildIndex, delta);
@@ -75,7 +77,7 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>Restarts the level being played and waits for the reload.</summary>
-    public void Restart(float delta = 1f / 60f)
+    public void Restart(float delta = HeadlessDriver.DefaultDelta)
     {
         Scene before = _world.Scenes.ActiveScene;
         Outcome = LevelOutcome.Running;
@@ -86,28 +88,14 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>Ticks until the level has a result or <paramref name="maxRealSeconds"/> have passed.</summary>
-    public LevelOutcome Play(float maxRealSeconds = 120f, float delta = 1f / 60f)
+    public LevelOutcome Play(float maxRealSeconds = 120f, float delta = HeadlessDriver.DefaultDelta)
     {
-        int frames = (int)(maxRealSeconds / delta);
-        for (int i = 0; i < frames && Outcome == LevelOutcome.Running; i++)
-        {
-            Player.BeforeTick();
-            _world.Tick(delta);
-        }
-
+        _world.RunUntil(() => Outcome != LevelOutcome.Running, maxRealSeconds, delta, Player.BeforeTick);
         return Outcome;
     }
 
     /// <summary>Ticks a fixed stretch of real time, the automatic player included.</summary>
-    public void Run(float realSeconds, float delta = 1f / 60f)
-    {
-        int frames = (int)System.Math.Round(realSeconds / delta);
-        for (int i = 0; i < frames; i++)
-        {
-            Player.BeforeTick();
-            _world.Tick(delta);
-        }
-    }
+    public void Run(float realSeconds, float delta = HeadlessDriver.DefaultDelta) => _world.Run(realSeconds, delta, Player.BeforeTick);
 
     public void Dispose()
     {
@@ -122,18 +110,7 @@ public sealed class LevelRun : IDisposable
     }
 
     // A load completes within two frames; far more means it never will.
-    private void WaitFor(Func<bool> loaded, float delta)
-    {
-        for (int i = 0; i < 120 && !loaded(); i++)
-        {
-            _world.Tick(delta);
-        }
-
-        if (!loaded())
-        {
-            throw new InvalidOperationException("The level's scene did not load within 120 frames.");
-        }
-    }
+    private void WaitFor(Func<bool> loaded, float delta) => _world.WaitFor(loaded, 2f, "the level's scene to load", delta);
 
     private void MarkStart()
     {
