@@ -29,7 +29,7 @@ public class WindowUiBench
 
         Canvas canvas = _world.CreateObject("HUD").AddComponent<Canvas>();
         Image overlay = Box(canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero);
-        overlay.RaycastTarget = false;
+        overlay.raycastTarget = false;
         Image bar = Box(canvas.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 80f));
         for (int i = 0; i < 3; i++)
         {
@@ -47,7 +47,7 @@ public class WindowUiBench
         list.SceneObject.AddComponent<RectMask>();
         ScrollView view = list.SceneObject.AddComponent<ScrollView>();
         Image content = Box(list.Transform, Vector2.Zero, Vector2.Zero, new Vector2(500f, 1200f));
-        view.Content = content.GetComponent<RectTransform>();
+        view.content = content.GetComponent<RectTransform>();
         for (int i = 0; i < 6; i++)
         {
             Image row = Box(content.Transform, new Vector2(0f, i / 6f), new Vector2(1f, i / 6f), new Vector2(0f, 180f));
@@ -82,9 +82,9 @@ public class WindowUiBench
         SceneObject obj = _world.CreateObject("Box");
         obj.Transform.SetParent(parent, false);
         RectTransform r = obj.AddComponent<RectTransform>();
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Size = size;
+        r.anchorMin = anchorMin;
+        r.anchorMax = anchorMax;
+        r.size = size;
         return obj.AddComponent<Image>();
     }
 
@@ -93,7 +93,7 @@ public class WindowUiBench
         SceneObject obj = _world.CreateObject("Label");
         obj.Transform.SetParent(parent, false);
         obj.AddComponent<RectTransform>().Stretch();
-        obj.AddComponent<Text>().Content = text;
+        obj.AddComponent<Text>().content = text;
     }
 
     private sealed class Mover : Component

@@ -24,15 +24,15 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             return gpu;
         }
 
-        if (!string.IsNullOrEmpty(renderer.MeshPath))
+        if (!string.IsNullOrEmpty(renderer.meshPath))
         {
-            return FromFile(renderer.MeshPath);
+            return FromFile(renderer.meshPath);
         }
 
-        if (!_primitives.TryGetValue(renderer.Shape, out RMesh mesh))
+        if (!_primitives.TryGetValue(renderer.shape, out RMesh mesh))
         {
-            mesh = Upload(PrimitiveMeshes.Create(renderer.Shape));
-            _primitives[renderer.Shape] = mesh;
+            mesh = Upload(PrimitiveMeshes.Create(renderer.shape));
+            _primitives[renderer.shape] = mesh;
         }
 
         return mesh;

@@ -28,7 +28,7 @@ public sealed class RibbonPass : IRenderPass
         {
             _points.Clear();
             line.GetWorldPoints(_points);
-            Strip(context, line.Width, line.Color * line.SharedMaterial.Color);
+            Strip(context, line.width, line.color * line.SharedMaterial.Color);
         }
 
         foreach (TrailRenderer trail in _trails)
@@ -39,7 +39,7 @@ public sealed class RibbonPass : IRenderPass
                 _points.Add(trail.GetPosition(i));
             }
 
-            Strip(context, trail.Width, trail.Color * trail.SharedMaterial.Color);
+            Strip(context, trail.width, trail.color * trail.SharedMaterial.Color);
         }
 
         Rlgl.DrawRenderBatchActive();

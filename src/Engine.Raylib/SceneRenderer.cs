@@ -53,7 +53,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         Camera? camera = Camera.FindMain(world) ?? world.FindFirst<Camera>();
-        Raylib_cs.Raylib.ClearBackground((camera?.BackgroundColor ?? Color.Black).ToRaylib());
+        Raylib_cs.Raylib.ClearBackground((camera?.backgroundColor ?? Color.Black).ToRaylib());
         if (camera is not null)
         {
             Draw3D(new RenderContext(world, camera, Resources));

@@ -75,8 +75,8 @@ public sealed class UiRenderer
 
     private void DrawImage(Image image, UiItem item)
     {
-        Texture2D? texture = _resources.Texture(image.SpritePath);
-        UiRect full = image.PreserveAspect && texture is { } t ? Image.FitAspect(item.Rect, t.Width / (float)Math.Max(1, t.Height)) : item.Rect;
+        Texture2D? texture = _resources.Texture(image.spritePath);
+        UiRect full = image.preserveAspect && texture is { } t ? Image.FitAspect(item.Rect, t.Width / (float)Math.Max(1, t.Height)) : item.Rect;
         UiRect shown = image.FilledRect(full);
         if (shown.Width <= 0f || shown.Height <= 0f)
         {
@@ -102,19 +102,19 @@ public sealed class UiRenderer
 
     private void DrawText(Text text, UiItem item)
     {
-        if (string.IsNullOrEmpty(text.Content))
+        if (string.IsNullOrEmpty(text.content))
         {
             return;
         }
 
-        Font font = _resources.Fonts.Get(text.FontPath);
-        float size = text.FontSize * MathF.Abs(item.Scale.Y);
+        Font font = _resources.Fonts.Get(text.fontPath);
+        float size = text.fontSize * MathF.Abs(item.Scale.Y);
         float spacing = size / 20f;
         UiRect r = item.Rect;
-        List<string> lines = Text.WrapLines(text.Content, r.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, text.WordWrap);
+        List<string> lines = Text.WrapLines(text.content, r.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, text.wordWrap);
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
-        (float ax, float ay) = Text.AlignmentFactors(text.Alignment);
+        (float ax, float ay) = Text.AlignmentFactors(text.alignment);
         float y = r.Y + ((r.Height - blockHeight) * ay);
         Raylib_cs.Color tint = item.Tint.ToRaylib();
         foreach (string line in lines)

@@ -25,7 +25,7 @@ public sealed class CoreLibraryTests : GameFixture
 
         Component.Destroy(counting);
         World.Tick(1f / 60f);
-        Assert.Equal(0, button.OnClick.ListenerCount);
+        Assert.Equal(0, button.onClick.ListenerCount);
     }
 
     [Fact]

@@ -117,14 +117,14 @@ public sealed class FlowTests : GameFixture
     public void The_clock_starts_at_the_record_rolls_over_at_59_5_and_stands_while_paused()
     {
         LoadHud(new MatchDetails { startTime = "44:59" });
-        Assert.Equal("44 : 59", _clock.Content);
+        Assert.Equal("44 : 59", _clock.content);
         World.Run(0.5f, 0.1f);
-        Assert.Equal("44 : 60", _clock.Content);
+        Assert.Equal("44 : 60", _clock.content);
         World.Tick(0.1f);
-        Assert.Equal("45 : 00", _clock.Content);
+        Assert.Equal("45 : 00", _clock.content);
         GameTime.Pause();
         World.Run(3f, 0.1f);
-        Assert.Equal("45 : 00", _clock.Content);
+        Assert.Equal("45 : 00", _clock.content);
     }
 
     [Theory]
@@ -195,7 +195,7 @@ public sealed class EndQuoteTests : GameFixture
         Text text = o.AddComponent<Text>();
         TestLevel.Set(o.AddComponent<Pellar.UI.EndQuoteGenerator>(), "_quotes", new[] { quote });
         World.Tick(1f / 60f);
-        Assert.Equal(shown, text.Content);
+        Assert.Equal(shown, text.content);
     }
 }
 

@@ -27,9 +27,9 @@ public sealed class SwipeInputTests : GameFixture
                 canvas.AddComponent<Engine.UI.Canvas>();
                 SceneObject cover = l.Obj("Cover", Vector3.Zero, canvas);
                 Engine.UI.RectTransform rect = cover.AddComponent<Engine.UI.RectTransform>();
-                rect.AnchorMin = Vector2.Zero;
-                rect.AnchorMax = Vector2.One;
-                rect.Size = Vector2.Zero;
+                rect.anchorMin = Vector2.Zero;
+                rect.anchorMax = Vector2.One;
+                rect.size = Vector2.Zero;
                 cover.AddComponent<Engine.UI.Image>();
             }
 

@@ -12,8 +12,8 @@ public class AudioSourceTests
         world.AddService(new AudioSystem(backend));
         AudioSource a = world.CreateObject("a").AddComponent<AudioSource>();
         AudioSource b = world.CreateObject("b").AddComponent<AudioSource>();
-        a.Clip = new AudioClip("sounds/kick.wav");
-        b.Clip = a.Clip;
+        a.clip = new AudioClip("sounds/kick.wav");
+        b.clip = a.clip;
         a.Volume = 0.5f;
 
         a.Play();
@@ -32,7 +32,7 @@ public class AudioSourceTests
         using var world = new World();
         AudioSource s = world.CreateObject("s").AddComponent<AudioSource>();
         s.Play();
-        s.Clip = new AudioClip("sounds/goal.wav");
+        s.clip = new AudioClip("sounds/goal.wav");
         s.Play();
         s.Stop();
 

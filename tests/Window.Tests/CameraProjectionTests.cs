@@ -12,7 +12,7 @@ public class CameraProjectionTests
         obj.Transform.Position = position;
         obj.Transform.LookAt(lookAt);
         Camera camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = fov;
+        camera.fieldOfView = fov;
         return camera;
     }
 
@@ -52,7 +52,7 @@ public class CameraProjectionTests
 
         Ray centre = camera.ScreenPointToRay(new Vector2(400f, 300f));
         Assert.Equal(Vector3.UnitZ, centre.Direction);
-        Assert.Equal(camera.NearClipPlane, centre.Origin.Z, 5);
+        Assert.Equal(camera.nearClipPlane, centre.Origin.Z, 5);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class CanvasLayoutTests
     public void Scale_factor_follows_width_height_or_a_log_blend(int w, int h, float match, float expected)
     {
         using var f = new UiFixture(w, h);
-        f.Canvas.MatchWidthOrHeight = match;
+        f.Canvas.matchWidthOrHeight = match;
         Assert.Equal(expected, f.Canvas.ScaleFactor(), 3);
     }
 

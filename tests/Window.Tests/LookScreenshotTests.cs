@@ -119,7 +119,7 @@ public sealed class LookScreenshotTests(XvfbDisplay display) : IDisposable
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             JsonElement camera = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.TryGetProperty("id", out JsonElement id) && id.GetString() == "camera");
             Vector3 Vec(string name) => camera.GetProperty(name) is var a ? new Vector3(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle()) : default;
-            float fov = camera.GetProperty("components")[0].GetProperty("fields").GetProperty("FieldOfView").GetSingle();
+            float fov = camera.GetProperty("components")[0].GetProperty("fields").GetProperty("fieldOfView").GetSingle();
             return new SceneCamera(Vec("position"), Rotations.FromEuler(Vec("rotation")), fov);
         }
     }

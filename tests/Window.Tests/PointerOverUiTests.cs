@@ -17,9 +17,9 @@ public class PointerOverUiTests
     {
         using var f = new UiFixture();
         Image box = f.Box("box", 0f, 0f, 100f, 100f);
-        box.RaycastTarget = raycastTarget;
+        box.raycastTarget = raycastTarget;
         box.SceneObject.SetActive(active);
-        f.Canvas.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = groupBlocks;
+        f.Canvas.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = groupBlocks;
 
         Assert.Equal(expected, f.Input.IsPointerOverUI(Inside));
         Assert.False(f.Input.IsPointerOverUI(new Vector2(150f, 50f)));
@@ -34,7 +34,7 @@ public class PointerOverUiTests
         group.Alpha = 0f;
         Assert.True(f.Input.IsPointerOverUI(Inside));
 
-        group.BlocksRaycasts = false;
+        group.blocksRaycasts = false;
         Assert.False(f.Input.IsPointerOverUI(Inside));
     }
 
@@ -48,9 +48,9 @@ public class PointerOverUiTests
         Assert.Same(parent, f.Input.Raycast(new Vector2(150f, 150f)));
 
         Canvas top = f.World.CreateObject("Top").AddComponent<Canvas>();
-        top.SortOrder = 5;
+        top.sortOrder = 5;
         Image overlay = f.Box("overlay", 0f, 0f, 100f, 100f, top);
-        f.Canvas.SortOrder = 1;
+        f.Canvas.sortOrder = 1;
         Assert.Same(overlay, f.Input.Raycast(Inside));
     }
 
@@ -59,7 +59,7 @@ public class PointerOverUiTests
     {
         using var f = new UiFixture();
         Image viewport = f.Box("viewport", 0f, 0f, 100f, 100f);
-        viewport.RaycastTarget = false;
+        viewport.raycastTarget = false;
         viewport.SceneObject.AddComponent<RectMask>();
         f.Box("wide", 0f, 0f, 300f, 100f, viewport);
 
@@ -82,7 +82,7 @@ public class PointerOverUiTests
         Assert.Equal(0.1f, inner.EffectiveAlpha, 4);
         Assert.Equal(0.1f, TintOf(f, inner), 4);
 
-        innerGroup.IgnoreParentGroups = true;
+        innerGroup.ignoreParentGroups = true;
         Assert.Equal(0.2f, inner.EffectiveAlpha, 4);
     }
 
@@ -93,7 +93,7 @@ public class PointerOverUiTests
         Image image = f.Box("button", 0f, 0f, 100f, 100f);
         Button button = image.SceneObject.AddComponent<Button>();
         int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.onClick.AddListener(() => clicks++);
 
         f.Click(Inside);
         Assert.Equal(1, clicks);
@@ -101,7 +101,7 @@ public class PointerOverUiTests
         f.World.Pointer.Press(Inside);
         f.Frame();
         Assert.True(button.IsPressed);
-        Assert.Equal(button.PressedColor, button.CurrentTint);
+        Assert.Equal(button.pressedColor, button.CurrentTint);
         f.World.Pointer.Release(new Vector2(300f, 300f));
         f.Frame();
         Assert.Equal(1, clicks);
@@ -126,7 +126,7 @@ public class PointerOverUiTests
         using var f = new UiFixture();
         Button button = f.Box("button", 0f, 0f, 100f, 100f).SceneObject.AddComponent<Button>();
         int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.onClick.AddListener(() => clicks++);
 
         foreach (string poll in polls.Split(' '))
         {
@@ -145,15 +145,15 @@ public class PointerOverUiTests
         Image image = f.Box("button", 0f, 0f, 100f, 100f);
         Button button = image.SceneObject.AddComponent<Button>();
         int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.onClick.AddListener(() => clicks++);
         CanvasGroup group = f.Canvas.SceneObject.AddComponent<CanvasGroup>();
 
-        group.Interactable = false;
+        group.interactable = false;
         f.Click(Inside);
-        Assert.Equal(button.DisabledColor, button.CurrentTint);
+        Assert.Equal(button.disabledColor, button.CurrentTint);
 
-        group.Interactable = true;
-        button.Interactable = false;
+        group.interactable = true;
+        button.interactable = false;
         f.Click(Inside);
 
         Assert.Equal(0, clicks);

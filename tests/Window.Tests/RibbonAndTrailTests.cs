@@ -11,8 +11,8 @@ public class RibbonAndTrailTests
         using var world = new World();
         SceneObject obj = world.CreateObject("Trail");
         TrailRenderer trail = obj.AddComponent<TrailRenderer>();
-        trail.MinVertexDistance = 0.5f;
-        trail.Time = 1f;
+        trail.minVertexDistance = 0.5f;
+        trail.time = 1f;
 
         foreach (float x in new[] { 0f, 0.2f, 0.6f, 0.7f, 1.2f })
         {
@@ -22,7 +22,7 @@ public class RibbonAndTrailTests
 
         Assert.Equal([0f, 0.6f, 1.2f], Enumerable.Range(0, trail.PositionCount).Select(i => trail.GetPosition(i).X));
 
-        trail.Emitting = false;
+        trail.emitting = false;
         world.Run(0.85f, 0.05f);
         Assert.Equal(1.2f, Assert.Single(Enumerable.Range(0, trail.PositionCount).Select(i => trail.GetPosition(i).X)));
 

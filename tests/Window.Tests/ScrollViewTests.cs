@@ -14,7 +14,7 @@ public class ScrollViewTests
         ScrollView view = viewport.SceneObject.AddComponent<ScrollView>();
         RectTransform content = f.Rect("content", viewport, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1000f, 900f));
         content.SceneObject.AddComponent<Image>();
-        view.Content = content;
+        view.content = content;
         var changes = new List<Vector2>();
         view.ValueChanged += changes.Add;
         return (f, view, content, changes);
@@ -31,7 +31,7 @@ public class ScrollViewTests
         using (f)
         {
             view.NormalizedPosition = new Vector2(nx, ny);
-            Assert.Equal(new Vector2(x, y), content.AnchoredPosition);
+            Assert.Equal(new Vector2(x, y), content.anchoredPosition);
             Assert.Equal(Vector2.Clamp(new Vector2(nx, ny), Vector2.Zero, Vector2.One), view.NormalizedPosition);
         }
     }
@@ -44,7 +44,7 @@ public class ScrollViewTests
         {
             Engine.UI.Button button = content.SceneObject.AddComponent<Engine.UI.Button>();
             int clicks = 0;
-            button.OnClick.AddListener(() => clicks++);
+            button.onClick.AddListener(() => clicks++);
 
             f.World.Pointer.Press(new Vector2(200f, 200f));
             f.Frame();
@@ -57,7 +57,7 @@ public class ScrollViewTests
 
             Assert.Equal(0, clicks);
             Assert.Equal(120f / 600f, view.NormalizedPosition.Y, 4);
-            Assert.Equal(-120f, content.AnchoredPosition.Y, 3);
+            Assert.Equal(-120f, content.anchoredPosition.Y, 3);
             Assert.Equal(2, changes.Count);
             Assert.Equal(view.NormalizedPosition, changes[^1]);
         }

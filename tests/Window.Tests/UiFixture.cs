@@ -25,11 +25,11 @@ internal sealed class UiFixture : IDisposable
         SceneObject obj = World.CreateObject(name);
         obj.Transform.SetParent((parent ?? Canvas).Transform, false);
         RectTransform r = obj.AddComponent<RectTransform>();
-        r.AnchorMin = anchorMin;
-        r.AnchorMax = anchorMax;
-        r.Pivot = pivot;
-        r.AnchoredPosition = position;
-        r.Size = size;
+        r.anchorMin = anchorMin;
+        r.anchorMax = anchorMax;
+        r.pivot = pivot;
+        r.anchoredPosition = position;
+        r.size = size;
         return r;
     }
 

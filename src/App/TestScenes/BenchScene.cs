@@ -34,15 +34,15 @@ internal static class BenchScene
         Canvas canvas = SceneKit.AddCanvas(b, "HUD");
         RectTransform overlay = SceneKit.AddRect(b, "Overlay", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         Image overlayImage = SceneKit.AddImage(b, overlay, new Color(0f, 0f, 0.1f, 0.08f));
-        overlayImage.RaycastTarget = false;
+        overlayImage.raycastTarget = false;
         RectTransform bar = SceneKit.AddRect(b, "Top Bar", canvas.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 80f));
         SceneKit.AddImage(b, bar, new Color(0f, 0f, 0f, 0.6f));
         RectTransform score = SceneKit.AddRect(b, "Score", bar.Transform, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(20f, 0f), new Vector2(-20f, 0f));
-        b.AddComponent<Text>(score.SceneObject).Content = "Kırmızı 2 - 1 Beyaz";
+        b.AddComponent<Text>(score.SceneObject).content = "Kırmızı 2 - 1 Beyaz";
         RectTransform clock = SceneKit.AddRect(b, "Clock", bar.Transform, new Vector2(0.5f, 0f), Vector2.One, new Vector2(0f, 0f), Vector2.Zero, new Vector2(-20f, 0f));
         Text clockText = b.AddComponent<Text>(clock.SceneObject);
-        clockText.Content = "88:12";
-        clockText.Alignment = TextAlignment.Right;
+        clockText.content = "88:12";
+        clockText.alignment = TextAlignment.Right;
         for (int i = 0; i < 2; i++)
         {
             RectTransform rect = SceneKit.AddRect(b, $"Button {i}", canvas.Transform, new Vector2(i, 1f), new Vector2(i, 1f), new Vector2(i, 1f), new Vector2(i == 0 ? 20f : -20f, -20f), new Vector2(200f, 80f));

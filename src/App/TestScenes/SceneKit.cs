@@ -14,7 +14,7 @@ internal static class SceneKit
         obj.Transform.Position = position;
         obj.Transform.LookAt(lookAt);
         Camera camera = b.AddComponent<Camera>(obj);
-        camera.BackgroundColor = background;
+        camera.backgroundColor = background;
         return camera;
     }
 
@@ -29,7 +29,7 @@ internal static class SceneKit
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
         MeshRenderer r = b.AddComponent<MeshRenderer>(obj);
-        r.Shape = shape;
+        r.shape = shape;
         r.SharedMaterial = new Material { Name = name, Color = color };
         return r;
     }
@@ -38,7 +38,7 @@ internal static class SceneKit
     {
         SceneObject obj = b.CreateObject(name);
         Canvas canvas = b.AddComponent<Canvas>(obj);
-        canvas.SortOrder = sortOrder;
+        canvas.sortOrder = sortOrder;
         return canvas;
     }
 
@@ -47,11 +47,11 @@ internal static class SceneKit
         SceneObject obj = b.CreateObject(name);
         obj.Transform.SetParent(parent, false);
         RectTransform rect = b.AddComponent<RectTransform>(obj);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.Size = size;
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = pivot;
+        rect.anchoredPosition = position;
+        rect.size = size;
         return rect;
     }
 
@@ -66,8 +66,8 @@ internal static class SceneKit
     {
         RectTransform rect = AddRect(b, name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         Text text = b.AddComponent<Text>(rect.SceneObject);
-        text.Content = content;
-        text.FontSize = size;
+        text.content = content;
+        text.fontSize = size;
         text.Color = color;
         return text;
     }

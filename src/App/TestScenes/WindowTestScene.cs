@@ -23,8 +23,8 @@ internal static class WindowTestScene
         // A ribbon on the pitch in front of the cube, as a drawn swipe would lie.
         LineRenderer line = b.AddComponent<LineRenderer>(b.CreateObject("Line"));
         line.SetPositions([new Vector3(-6f, 0.05f, -4f), new Vector3(0f, 0.05f, -4f), new Vector3(6f, 0.05f, -4f)]);
-        line.Width = 0.6f;
-        line.Color = new Color(0f, 1f, 1f);
+        line.width = 0.6f;
+        line.color = new Color(0f, 1f, 1f);
 
         Canvas canvas = SceneKit.AddCanvas(b, "Canvas");
         RectTransform panel = SceneKit.AddRect(b, "Panel", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 20f), new Vector2(360f, 120f));
@@ -38,7 +38,7 @@ internal static class WindowTestScene
         SceneKit.AddImage(b, buttonRect, Color.Yellow);
         Button button = b.AddComponent<Button>(buttonRect.SceneObject);
         SceneKit.AddLabel(b, "Button Label", buttonRect.Transform, "Tap", 40f, Color.Black);
-        button.OnClick.AddListener(() =>
+        button.onClick.AddListener(() =>
         {
             markerImage.Color = new Color(1f, 0f, 1f);
             output.WriteLine("click");

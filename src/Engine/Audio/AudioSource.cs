@@ -3,26 +3,30 @@ namespace Engine;
 /// <summary>Plays one clip at a time on its own voice.</summary>
 public sealed class AudioSource : Component
 {
-    private float _volume = 1f;
+    [Serialized]
+    private float volume = 1f;
     private int _voice = -1;
     private AudioSystem? _audio;
 
-    public AudioClip? Clip;
+    [FormerlyNamed("Clip")]
+    public AudioClip? clip;
 
-    public bool Loop;
+    [FormerlyNamed("Loop")]
+    public bool loop;
 
     /// <summary>Starts the clip when the object first becomes active.</summary>
-    public bool PlayOnAwake;
+    [FormerlyNamed("PlayOnAwake")]
+    public bool playOnAwake;
 
     public float Volume
     {
-        get => _volume;
+        get => volume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
+            volume = Math.Clamp(value, 0f, 1f);
             if (_voice >= 0)
             {
-                Audio.Backend.SetVolume(_voice, _volume);
+                Audio.Backend.SetVolume(_voice, volume);
             }
         }
     }
@@ -31,10 +35,10 @@ public sealed class AudioSource : Component
 
     private AudioSystem Audio => _audio ??= AudioSystem.Of(World);
 
-    /// <summary>Plays <see cref="Clip"/> from its start; with no clip, nothing happens.</summary>
+    /// <summary>Plays <see cref="clip"/> from its start; with no clip, nothing happens.</summary>
     public void Play()
     {
-        if (Clip is null)
+        if (clip is null)
         {
             return;
         }
@@ -44,7 +48,7 @@ public sealed class AudioSource : Component
             _voice = Audio.NewVoice();
         }
 
-        Audio.Backend.Play(_voice, Clip, _volume, Loop);
+        Audio.Backend.Play(_voice, clip, volume, loop);
     }
 
     public void Stop()
@@ -57,7 +61,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnFirstFrame()
     {
-        if (PlayOnAwake)
+        if (playOnAwake)
         {
             Play();
         }

@@ -11,13 +11,17 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    [FormerlyNamed("FieldOfView")]
+    public float fieldOfView = 60f;
 
-    public float NearClipPlane = 0.5f;
+    [FormerlyNamed("NearClipPlane")]
+    public float nearClipPlane = 0.5f;
 
-    public float FarClipPlane = 500f;
+    [FormerlyNamed("FarClipPlane")]
+    public float farClipPlane = 500f;
 
-    public Color BackgroundColor = new(0.19f, 0.30f, 0.47f);
+    [FormerlyNamed("BackgroundColor")]
+    public Color backgroundColor = new(0.19f, 0.30f, 0.47f);
 
     /// <summary>The first active camera on an object tagged "MainCamera" in the current world.</summary>
     public static Camera? Main => World.CurrentOrNull is { } world ? FindMain(world) : null;
@@ -43,15 +47,15 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
 
     /// <summary>View to clip space with clip z in [-w, w] (row vectors).</summary>
-    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(fieldOfView, Aspect, nearClipPlane, farClipPlane);
 
     /// <summary>Pixel x and y of <paramref name="world"/>, and in z its depth in world units in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) =>
-        CameraMath.WorldToScreen(world, Transform.Position, Transform.Rotation, FieldOfView, ScreenSize);
+        CameraMath.WorldToScreen(world, Transform.Position, Transform.Rotation, fieldOfView, ScreenSize);
 
     /// <summary>The ray from the near plane through the pixel <paramref name="screen"/>, with a unit direction.</summary>
     public Ray ScreenPointToRay(Vector2 screen) =>
-        CameraMath.ScreenRay(screen, Transform.Position, Transform.Rotation, FieldOfView, NearClipPlane, ScreenSize);
+        CameraMath.ScreenRay(screen, Transform.Position, Transform.Rotation, fieldOfView, nearClipPlane, ScreenSize);
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 }

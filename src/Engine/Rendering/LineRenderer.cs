@@ -7,12 +7,15 @@ public sealed class LineRenderer : Renderer
 {
     private readonly List<Vector3> _points = [];
 
-    public float Width = 0.1f;
+    [FormerlyNamed("Width")]
+    public float width = 0.1f;
 
-    public Color Color = Color.White;
+    [FormerlyNamed("Color")]
+    public Color color = Color.White;
 
     /// <summary>Points in world space; otherwise in the object's local space.</summary>
-    public bool UseWorldSpace = true;
+    [FormerlyNamed("UseWorldSpace")]
+    public bool useWorldSpace = true;
 
     public int PositionCount
     {
@@ -48,7 +51,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points in world space, appended to <paramref name="results"/>.</summary>
     public void GetWorldPoints(List<Vector3> results)
     {
-        if (UseWorldSpace)
+        if (useWorldSpace)
         {
             results.AddRange(_points);
             return;

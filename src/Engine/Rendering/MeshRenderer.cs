@@ -6,10 +6,12 @@ public sealed class MeshRenderer : Renderer
 {
     private Mesh? _mesh;
 
-    public PrimitiveShape Shape = PrimitiveShape.Cube;
+    [FormerlyNamed("Shape")]
+    public PrimitiveShape shape = PrimitiveShape.Cube;
 
-    /// <summary>OBJ file under content/; wins over <see cref="Shape"/> when set.</summary>
-    public string? MeshPath;
+    /// <summary>OBJ file under content/; wins over <see cref="shape"/> when set.</summary>
+    [FormerlyNamed("MeshPath")]
+    public string? meshPath;
 
     /// <summary>A mesh made in code; wins over the other two when set.</summary>
     public Mesh? Mesh
@@ -21,7 +23,7 @@ public sealed class MeshRenderer : Renderer
     public static MeshRenderer AddTo(SceneObject obj, PrimitiveShape shape, Color color)
     {
         MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
+        r.shape = shape;
         r.SharedMaterial = new Material { Color = color };
         return r;
     }

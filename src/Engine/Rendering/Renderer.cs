@@ -5,17 +5,17 @@ namespace Engine;
 public abstract class Renderer : Component
 {
     // Content sets this to a material file; code uses SharedMaterial or Material.
-    [Serialized]
-    private Material? _material;
+    [Serialized, FormerlyNamed("_material")]
+    private Material? material;
     private bool _ownsMaterial;
 
     /// <summary>The material as assigned; changes show on every renderer sharing it.</summary>
     public Material SharedMaterial
     {
-        get => _material ??= new Material();
+        get => material ??= new Material();
         set
         {
-            _material = value;
+            material = value;
             _ownsMaterial = false;
         }
     }
@@ -27,15 +27,15 @@ public abstract class Renderer : Component
         {
             if (!_ownsMaterial)
             {
-                _material = SharedMaterial.Clone();
+                material = SharedMaterial.Clone();
                 _ownsMaterial = true;
             }
 
-            return _material!;
+            return material!;
         }
         set
         {
-            _material = value;
+            material = value;
             _ownsMaterial = true;
         }
     }

@@ -3,22 +3,27 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Leaves a ribbon behind its moving object: a point each time the object has moved at least
-/// <see cref="MinVertexDistance"/>, each point living <see cref="Time"/> seconds of game time.</summary>
+/// <see cref="minVertexDistance"/>, each point living <see cref="time"/> seconds of game time.</summary>
 /// <remarks>Points are laid in the late step, after everything has moved this frame.</remarks>
 public sealed class TrailRenderer : Renderer
 {
     private readonly List<TrailPoint> _points = [];
 
-    public float Time = 5f;
+    [FormerlyNamed("Time")]
+    public float time = 5f;
 
-    public float MinVertexDistance = 0.1f;
+    [FormerlyNamed("MinVertexDistance")]
+    public float minVertexDistance = 0.1f;
 
-    public float Width = 0.1f;
+    [FormerlyNamed("Width")]
+    public float width = 0.1f;
 
-    public Color Color = Color.White;
+    [FormerlyNamed("Color")]
+    public Color color = Color.White;
 
     /// <summary>While false, no new points are laid; old ones still age away.</summary>
-    public bool Emitting = true;
+    [FormerlyNamed("Emitting")]
+    public bool emitting = true;
 
     public int PositionCount => _points.Count;
 
@@ -45,7 +50,7 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnEnabled()
     {
         Clear();
-        if (Emitting)
+        if (emitting)
         {
             AddPosition(Transform.Position);
         }
@@ -55,7 +60,7 @@ public sealed class TrailRenderer : Renderer
     {
         double now = World.Time.GameTime;
         int expired = 0;
-        while (expired < _points.Count && now - _points[expired].Born > Time)
+        while (expired < _points.Count && now - _points[expired].Born > time)
         {
             expired++;
         }
@@ -65,13 +70,13 @@ public sealed class TrailRenderer : Renderer
             _points.RemoveRange(0, expired);
         }
 
-        if (!Emitting)
+        if (!emitting)
         {
             return;
         }
 
         Vector3 here = Transform.Position;
-        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].Position, here) >= MinVertexDistance * MinVertexDistance)
+        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].Position, here) >= minVertexDistance * minVertexDistance)
         {
             _points.Add(new TrailPoint(here, now));
         }

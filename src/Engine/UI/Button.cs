@@ -1,23 +1,30 @@
 namespace Engine.UI;
 
-/// <summary>A clickable element: a press and a release on it call <see cref="OnClick"/>. Its target graphic
+/// <summary>A clickable element: a press and a release on it call <see cref="onClick"/>. Its target graphic
 /// is tinted by the state: normal, hovered, pressed, or disabled.</summary>
 public sealed class Button : Component, IPointerClickHandler
 {
-    public bool Interactable = true;
+    [FormerlyNamed("Interactable")]
+    public bool interactable = true;
 
-    public Color NormalColor = Color.White;
+    [FormerlyNamed("NormalColor")]
+    public Color normalColor = Color.White;
 
-    public Color HoverColor = new(0.96f, 0.96f, 0.96f);
+    [FormerlyNamed("HoverColor")]
+    public Color hoverColor = new(0.96f, 0.96f, 0.96f);
 
-    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    [FormerlyNamed("PressedColor")]
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
 
-    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    [FormerlyNamed("DisabledColor")]
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>The graphic that shows the state; the image on the same object when unset.</summary>
-    public Graphic? TargetGraphic;
+    [FormerlyNamed("TargetGraphic")]
+    public Graphic? targetGraphic;
 
-    public SceneEvent OnClick = new();
+    [FormerlyNamed("OnClick")]
+    public SceneEvent onClick = new();
 
     public bool IsHovered { get; internal set; }
 
@@ -27,22 +34,22 @@ public sealed class Button : Component, IPointerClickHandler
     public bool IsFocused { get; internal set; }
 
     /// <summary>Interactable itself, enabled, and not switched off by a canvas group above.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && GroupState.Of(SceneObject).Interactable;
+    public bool IsInteractable => interactable && IsActiveAndEnabled && GroupState.Of(SceneObject).Interactable;
 
-    public Graphic? Target => TargetGraphic ?? GetComponent<Image>();
+    public Graphic? Target => targetGraphic ?? GetComponent<Image>();
 
     public Color CurrentTint =>
-        !IsInteractable ? DisabledColor
-        : IsPressed ? PressedColor
-        : IsHovered ? HoverColor
-        : NormalColor;
+        !IsInteractable ? disabledColor
+        : IsPressed ? pressedColor
+        : IsHovered ? hoverColor
+        : normalColor;
 
     /// <summary>Clicks the button as the pointer would: nothing happens unless it is interactable.</summary>
     public void Click()
     {
         if (IsInteractable)
         {
-            OnClick.Invoke();
+            onClick.Invoke();
         }
     }
 

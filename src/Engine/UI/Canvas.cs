@@ -3,25 +3,28 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>The root of a screen-space interface. Its children are laid out in canvas units, which are
-/// pixels of <see cref="ReferenceResolution"/> scaled to the real screen.</summary>
+/// pixels of <see cref="referenceResolution"/> scaled to the real screen.</summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution = new(1280f, 720f);
+    [FormerlyNamed("ReferenceResolution")]
+    public Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>0 scales with the screen's width, 1 with its height, between blends the two.</summary>
-    public float MatchWidthOrHeight;
+    [FormerlyNamed("MatchWidthOrHeight")]
+    public float matchWidthOrHeight;
 
     /// <summary>Canvases draw in rising sort order, later ones on top; equal orders keep creation order.</summary>
-    public int SortOrder;
+    [FormerlyNamed("SortOrder")]
+    public int sortOrder;
 
     /// <summary>Pixels per canvas unit on a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFactor(Vector2 screen)
     {
-        float w = MathF.Log2(screen.X / MathF.Max(1f, ReferenceResolution.X));
-        float h = MathF.Log2(screen.Y / MathF.Max(1f, ReferenceResolution.Y));
+        float w = MathF.Log2(screen.X / MathF.Max(1f, referenceResolution.X));
+        float h = MathF.Log2(screen.Y / MathF.Max(1f, referenceResolution.Y));
 
         // Blending in log space keeps a screen twice as wide and half as tall neutral at 0.5.
-        return MathF.Pow(2f, w + ((h - w) * Math.Clamp(MatchWidthOrHeight, 0f, 1f)));
+        return MathF.Pow(2f, w + ((h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f)));
     }
 
     public float ScaleFactor() => ScaleFactor(new Vector2(World.Screen.Width, World.Screen.Height));

@@ -4,21 +4,24 @@ namespace Engine.UI;
 /// lose interaction or raycast blocking when any group above them turns it off.</summary>
 public sealed class CanvasGroup : Component, IAlphaTarget
 {
-    [Serialized]
-    private float _alpha = 1f;
+    [Serialized, FormerlyNamed("_alpha")]
+    private float alpha = 1f;
 
     public float Alpha
     {
-        get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable = true;
+    [FormerlyNamed("Interactable")]
+    public bool interactable = true;
 
-    public bool BlocksRaycasts = true;
+    [FormerlyNamed("BlocksRaycasts")]
+    public bool blocksRaycasts = true;
 
     /// <summary>Starts afresh here instead of inheriting from groups above.</summary>
-    public bool IgnoreParentGroups;
+    [FormerlyNamed("IgnoreParentGroups")]
+    public bool ignoreParentGroups;
 }
 
 /// <summary>What the canvas groups above an element (and on it) add up to.</summary>
@@ -33,8 +36,8 @@ public readonly record struct GroupState(float Alpha, bool Interactable, bool Bl
             return this;
         }
 
-        GroupState start = group.IgnoreParentGroups ? Default : this;
-        return new GroupState(start.Alpha * group.Alpha, start.Interactable && group.Interactable, start.BlocksRaycasts && group.BlocksRaycasts);
+        GroupState start = group.ignoreParentGroups ? Default : this;
+        return new GroupState(start.Alpha * group.Alpha, start.Interactable && group.interactable, start.BlocksRaycasts && group.blocksRaycasts);
     }
 
     /// <summary>The combined state for <paramref name="obj"/>, walking up to the canvas.</summary>

@@ -3,17 +3,18 @@ namespace Engine.UI;
 /// <summary>Something visible on a canvas: an image or a text.</summary>
 public abstract class Graphic : Component, IColorTarget
 {
-    [Serialized]
-    private Color _color = Color.White;
+    [Serialized, FormerlyNamed("_color")]
+    private Color color = Color.White;
 
     public Color Color
     {
-        get => _color;
-        set => _color = value;
+        get => color;
+        set => color = value;
     }
 
     /// <summary>Whether the pointer can hit it; a hit counts as "over the interface" and stops swipes below.</summary>
-    public bool RaycastTarget = true;
+    [FormerlyNamed("RaycastTarget")]
+    public bool raycastTarget = true;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 

@@ -10,23 +10,28 @@ public enum FillMethod
 /// <summary>A sprite from content/, or a solid colour when no sprite is set; tinted by <see cref="Graphic.Color"/>.</summary>
 public sealed class Image : Graphic
 {
-    private float _fillAmount = 1f;
+    [Serialized]
+    private float fillAmount = 1f;
 
     /// <summary>Texture file under content/ (PNG), or null for a solid rectangle.</summary>
-    public string? SpritePath;
+    [FormerlyNamed("SpritePath")]
+    public string? spritePath;
 
-    public FillMethod FillMethod;
+    [FormerlyNamed("FillMethod")]
+    public FillMethod fillMethod;
 
     /// <summary>Keeps the sprite's shape: drawn as large as fits, centred in the rectangle.</summary>
-    public bool PreserveAspect;
+    [FormerlyNamed("PreserveAspect")]
+    public bool preserveAspect;
 
     /// <summary>For horizontal and vertical fills, start from the right or bottom edge instead.</summary>
-    public bool FillFromEnd;
+    [FormerlyNamed("FillFromEnd")]
+    public bool fillFromEnd;
 
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The largest rectangle of the sprite's aspect (<paramref name="aspect"/> = width / height) centred in <paramref name="rect"/>.</summary>
@@ -48,14 +53,14 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The part of <paramref name="rect"/> that the fill leaves visible.</summary>
-    public UiRect FilledRect(UiRect rect) => FillMethod switch
+    public UiRect FilledRect(UiRect rect) => fillMethod switch
     {
-        FillMethod.Horizontal => FillFromEnd
-            ? rect with { X = rect.Right - (rect.Width * _fillAmount), Width = rect.Width * _fillAmount }
-            : rect with { Width = rect.Width * _fillAmount },
-        FillMethod.Vertical => FillFromEnd
-            ? rect with { Y = rect.Bottom - (rect.Height * _fillAmount), Height = rect.Height * _fillAmount }
-            : rect with { Height = rect.Height * _fillAmount },
+        FillMethod.Horizontal => fillFromEnd
+            ? rect with { X = rect.Right - (rect.Width * fillAmount), Width = rect.Width * fillAmount }
+            : rect with { Width = rect.Width * fillAmount },
+        FillMethod.Vertical => fillFromEnd
+            ? rect with { Y = rect.Bottom - (rect.Height * fillAmount), Height = rect.Height * fillAmount }
+            : rect with { Height = rect.Height * fillAmount },
         _ => rect,
     };
 }

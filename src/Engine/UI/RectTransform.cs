@@ -4,21 +4,26 @@ namespace Engine.UI;
 
 /// <summary>Where a UI element sits inside its parent's rectangle.</summary>
 /// <remarks>Units are canvas units; y grows downward, so anchor (0, 0) is the parent's top-left corner
-/// and (1, 1) its bottom-right. The element's reference point is the anchors' box at <see cref="Pivot"/>,
-/// moved by <see cref="AnchoredPosition"/>; its size is the anchors' box plus <see cref="Size"/> (so with
-/// both anchors equal, <see cref="Size"/> is the whole size). The object's local scale (x, y) scales the
+/// and (1, 1) its bottom-right. The element's reference point is the anchors' box at <see cref="pivot"/>,
+/// moved by <see cref="anchoredPosition"/>; its size is the anchors' box plus <see cref="size"/> (so with
+/// both anchors equal, <see cref="size"/> is the whole size). The object's local scale (x, y) scales the
 /// element and its children about the pivot.</remarks>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [FormerlyNamed("AnchorMin")]
+    public Vector2 anchorMin = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [FormerlyNamed("AnchorMax")]
+    public Vector2 anchorMax = new(0.5f, 0.5f);
 
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [FormerlyNamed("Pivot")]
+    public Vector2 pivot = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition;
+    [FormerlyNamed("AnchoredPosition")]
+    public Vector2 anchoredPosition;
 
-    public Vector2 Size = new(100f, 100f);
+    [FormerlyNamed("Size")]
+    public Vector2 size = new(100f, 100f);
 
     /// <summary>The first canvas at or above this element.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
@@ -29,7 +34,7 @@ public sealed class RectTransform : Component
     /// <summary>The width and height in canvas units.</summary>
     public Vector2 RectSize => UiLayout.Place(this).Size;
 
-    /// <summary>The pivot's position on screen in pixels; setting it moves <see cref="AnchoredPosition"/>.</summary>
+    /// <summary>The pivot's position on screen in pixels; setting it moves <see cref="anchoredPosition"/>.</summary>
     public Vector2 ScreenPosition
     {
         get => UiLayout.Place(this).Origin;
@@ -38,23 +43,23 @@ public sealed class RectTransform : Component
             UiPlacement parent = UiLayout.PlaceParent(this);
             Vector2 now = UiLayout.Place(this).Origin;
             Vector2 scale = new(NonZero(parent.Scale.X), NonZero(parent.Scale.Y));
-            AnchoredPosition += (value - now) / scale;
+            anchoredPosition += (value - now) / scale;
         }
     }
 
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        AnchorMin = min;
-        AnchorMax = max;
+        anchorMin = min;
+        anchorMax = max;
     }
 
     /// <summary>Fills the parent exactly.</summary>
     public void Stretch()
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        AnchoredPosition = Vector2.Zero;
-        Size = Vector2.Zero;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        size = Vector2.Zero;
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1e-6f : v;

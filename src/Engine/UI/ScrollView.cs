@@ -10,17 +10,22 @@ public sealed class ScrollView : Component
 {
     private Vector2 _normalized;
 
-    public RectTransform? Content;
+    [FormerlyNamed("Content")]
+    public RectTransform? content;
 
     /// <summary>The visible window; the scroll view's own rectangle when unset.</summary>
-    public RectTransform? Viewport;
+    [FormerlyNamed("Viewport")]
+    public RectTransform? viewport;
 
-    public bool Horizontal = true;
+    [FormerlyNamed("Horizontal")]
+    public bool horizontal = true;
 
-    public bool Vertical = true;
+    [FormerlyNamed("Vertical")]
+    public bool vertical = true;
 
     /// <summary>Canvas units moved per wheel notch.</summary>
-    public float WheelSensitivity = 40f;
+    [FormerlyNamed("WheelSensitivity")]
+    public float wheelSensitivity = 40f;
 
     /// <summary>Raised with the new normalised position whenever it changes.</summary>
     public event Action<Vector2>? ValueChanged;
@@ -31,12 +36,12 @@ public sealed class ScrollView : Component
         set
         {
             var clamped = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
-            if (!Horizontal)
+            if (!horizontal)
             {
                 clamped.X = _normalized.X;
             }
 
-            if (!Vertical)
+            if (!vertical)
             {
                 clamped.Y = _normalized.Y;
             }
@@ -51,19 +56,19 @@ public sealed class ScrollView : Component
         }
     }
 
-    public RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform ViewRect => viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>How far the content can move on each axis, in canvas units.</summary>
     public Vector2 ScrollRange
     {
         get
         {
-            if (Content is null)
+            if (content is null)
             {
                 return Vector2.Zero;
             }
 
-            return Vector2.Max(Vector2.Zero, Content.RectSize - ViewRect.RectSize);
+            return Vector2.Max(Vector2.Zero, content.RectSize - ViewRect.RectSize);
         }
     }
 
@@ -90,14 +95,14 @@ public sealed class ScrollView : Component
 
     private void Apply()
     {
-        if (Content is null)
+        if (content is null)
         {
             return;
         }
 
         Vector2 range = ScrollRange;
-        Content.AnchoredPosition = new Vector2(
-            Horizontal ? -_normalized.X * range.X : Content.AnchoredPosition.X,
-            Vertical ? -_normalized.Y * range.Y : Content.AnchoredPosition.Y);
+        content.anchoredPosition = new Vector2(
+            horizontal ? -_normalized.X * range.X : content.anchoredPosition.X,
+            vertical ? -_normalized.Y * range.Y : content.anchoredPosition.Y);
     }
 }

@@ -13,24 +13,29 @@ public enum TextAlignment
     BottomRight,
 }
 
-/// <summary>A label. Font size is in canvas units; lines break at '\n' and, with <see cref="WordWrap"/>, between
+/// <summary>A label. Font size is in canvas units; lines break at '\n' and, with <see cref="wordWrap"/>, between
 /// words that would run past the rectangle's width.</summary>
 public sealed class Text : Graphic
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
 
-    public string Content = "";
+    [FormerlyNamed("Content")]
+    public string content = "";
 
-    public float FontSize = 24f;
+    [FormerlyNamed("FontSize")]
+    public float fontSize = 24f;
 
-    public TextAlignment Alignment = TextAlignment.Center;
+    [FormerlyNamed("Alignment")]
+    public TextAlignment alignment = TextAlignment.Center;
 
-    public bool WordWrap = true;
+    [FormerlyNamed("WordWrap")]
+    public bool wordWrap = true;
 
     /// <summary>TrueType file under content/.</summary>
-    public string FontPath = DefaultFont;
+    [FormerlyNamed("FontPath")]
+    public string fontPath = DefaultFont;
 
-    public Text() => RaycastTarget = false;
+    public Text() => raycastTarget = false;
 
     /// <summary>Splits <paramref name="content"/> into lines no wider than <paramref name="maxWidth"/> as measured by
     /// <paramref name="measure"/>, breaking between words; a single word wider than that gets a line of its own.</summary>

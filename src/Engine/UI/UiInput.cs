@@ -72,7 +72,7 @@ public sealed partial class UiInput : IFrameSystem
 
         if (pointer.Wheel != 0f && hit is not null && FindUp<ScrollView>(hit.SceneObject) is { } wheelView)
         {
-            wheelView.ScrollBy(new Vector2(0f, pointer.Wheel * wheelView.WheelSensitivity));
+            wheelView.ScrollBy(new Vector2(0f, pointer.Wheel * wheelView.wheelSensitivity));
         }
 
         _lastPosition = pos;
@@ -84,7 +84,7 @@ public sealed partial class UiInput : IFrameSystem
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             UiItem item = _items[i];
-            if (item.Graphic.RaycastTarget && item.BlocksRaycasts && item.Rect.Contains(screen) && item.Clip.Contains(screen))
+            if (item.Graphic.raycastTarget && item.BlocksRaycasts && item.Rect.Contains(screen) && item.Clip.Contains(screen))
             {
                 return item.Graphic;
             }

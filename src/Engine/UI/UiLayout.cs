@@ -17,13 +17,13 @@ public readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vector2
     {
         Vector2 lo = LocalMin;
         Vector2 span = Size;
-        Vector2 anchorMin = rect?.AnchorMin ?? Vector2.Zero;
-        Vector2 anchorMax = rect?.AnchorMax ?? Vector2.One;
-        Vector2 pivot = rect?.Pivot ?? Pivot;
+        Vector2 anchorMin = rect?.anchorMin ?? Vector2.Zero;
+        Vector2 anchorMax = rect?.anchorMax ?? Vector2.One;
+        Vector2 pivot = rect?.pivot ?? Pivot;
         Vector2 boxMin = lo + (anchorMin * span);
         Vector2 boxMax = lo + (anchorMax * span);
-        Vector2 size = boxMax - boxMin + (rect?.Size ?? Vector2.Zero);
-        Vector2 reference = Vector2.Lerp(boxMin, boxMax, pivot) + (rect?.AnchoredPosition ?? Vector2.Zero);
+        Vector2 size = boxMax - boxMin + (rect?.size ?? Vector2.Zero);
+        Vector2 reference = Vector2.Lerp(boxMin, boxMax, pivot) + (rect?.anchoredPosition ?? Vector2.Zero);
         if (rect is null)
         {
             // A plain object inside a canvas covers its parent and adds only its scale.

@@ -38,7 +38,7 @@ public static class UiTree
             {
                 // Insertion keeps creation order among equal sort orders.
                 int at = canvases.Count;
-                while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder)
+                while (at > 0 && canvases[at - 1].sortOrder > canvas.sortOrder)
                 {
                     at--;
                 }

@@ -114,7 +114,7 @@ public partial class InputManager : Component
         }
 
         _draw = true;
-        _trailRenderer.Emitting = true;
+        _trailRenderer.emitting = true;
         _trailRenderer.Enabled = true;
 
         // Cleared after enabling: a trail switched on lays a point where it stands, which is still the

@@ -18,6 +18,6 @@ public class EndQuoteGenerator : Component
             return;
         }
 
-        _text.Content = _quotes.GetRandomItem().Replace("\\n", "\n", StringComparison.Ordinal);
+        _text.content = _quotes.GetRandomItem().Replace("\\n", "\n", StringComparison.Ordinal);
     }
 }

@@ -88,7 +88,7 @@ public class IngameUI : Component
 
         _shownMinutes = shownMinutes;
         _shownSeconds = shownSeconds;
-        _timerText.Content = ClockTexts.Of(World).Get(shownMinutes, shownSeconds);
+        _timerText.content = ClockTexts.Of(World).Get(shownMinutes, shownSeconds);
     }
 
     public void Take3Star()

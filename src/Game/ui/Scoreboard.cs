@@ -50,7 +50,7 @@ public class Scoreboard : Component
     {
         if (label is not null)
         {
-            label.Content = value;
+            label.content = value;
         }
     }
 }

@@ -21,9 +21,9 @@ public abstract class UIButton : Component
 
     protected virtual void DestroySafely() => UnsubscribeFromEvents();
 
-    protected virtual void ListenEvents() => _button!.OnClick.AddListener(DoAction);
+    protected virtual void ListenEvents() => _button!.onClick.AddListener(DoAction);
 
-    protected virtual void UnsubscribeFromEvents() => _button?.OnClick.RemoveListener(DoAction);
+    protected virtual void UnsubscribeFromEvents() => _button?.onClick.RemoveListener(DoAction);
 
     protected abstract void DoAction();
 }

@@ -29,16 +29,16 @@ public class Panel : Component
     {
         SceneObject.SetActive(true);
         PlayOpenAnimation();
-        _canvasGroup.Interactable = true;
-        _canvasGroup.BlocksRaycasts = true;
+        _canvasGroup.interactable = true;
+        _canvasGroup.blocksRaycasts = true;
         Fade(1f, FADE_IN);
     }
 
     public virtual void Close()
     {
         PlayCloseAnimation();
-        _canvasGroup.Interactable = false;
-        _canvasGroup.BlocksRaycasts = false;
+        _canvasGroup.interactable = false;
+        _canvasGroup.blocksRaycasts = false;
         Fade(0f, FADE_OUT).OnComplete(() => SceneObject.SetActive(false));
     }
 
