@@ -110,7 +110,7 @@ public sealed partial class UiInput
         for (int i = 0; i < _items.Count; i++)
         {
             UiItem item = _items[i];
-            if (!item.Graphic.RaycastTarget || item.Tint.A <= 0.01f || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
+            if (!item.Graphic.raycastTarget || item.Tint.A <= 0.01f || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
             {
                 continue;
             }

@@ -56,15 +56,15 @@ public sealed class KeyboardFocusTests : IDisposable
         SceneObject obj = _world.CreateObject(name);
         obj.Transform.SetParent((parent ?? _canvas).Transform, false);
         RectTransform r = obj.AddComponent<RectTransform>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.AnchoredPosition = new Vector2(x, y);
-        r.Size = new Vector2(100f, 40f);
+        r.anchorMin = Vector2.Zero;
+        r.anchorMax = Vector2.Zero;
+        r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(x, y);
+        r.size = new Vector2(100f, 40f);
         obj.AddComponent<Image>();
         Button button = obj.AddComponent<Button>();
         List<string> journal = clicks;
-        button.OnClick.AddListener(() => journal.Add(name));
+        button.onClick.AddListener(() => journal.Add(name));
         return (button, clicks);
     }
 
@@ -143,13 +143,13 @@ public sealed class KeyboardFocusTests : IDisposable
     {
         Button under = MakeButton("under", 100, 100).Button;
         Button off = MakeButton("off", 100, 200).Button;
-        off.Interactable = false;
+        off.interactable = false;
         SceneObject panel = _world.CreateObject("panel");
         panel.Transform.SetParent(_canvas.Transform, false);
         RectTransform cover = panel.AddComponent<RectTransform>();
-        cover.AnchorMin = Vector2.Zero;
-        cover.AnchorMax = new Vector2(0.5f, 1f);
-        cover.Size = Vector2.Zero;
+        cover.anchorMin = Vector2.Zero;
+        cover.anchorMax = new Vector2(0.5f, 1f);
+        cover.size = Vector2.Zero;
         panel.AddComponent<Image>();
         Button onTop = MakeButton("onTop", 100, 400, parent: cover).Button;
         _world.Tick(1f / 60f);
@@ -161,7 +161,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.False(under.IsFocused || off.IsFocused);
 
         // A focused button that stops being clickable loses the focus.
-        onTop.Interactable = false;
+        onTop.interactable = false;
         _world.Tick(1f / 60f);
         Assert.Null(Input.Focused);
     }
