@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Window.Tests;
 
-/// <summary>A display for window tests: the session's own when it answers, else an Xvfb started here,
-/// else a reason to skip.</summary>
+/// <summary>A display for window tests: an Xvfb started here (never the user's own screen), else a
+/// reason to skip.</summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process? _xvfb;
@@ -16,13 +16,7 @@ public sealed class XvfbDisplay : IDisposable
             return;
         }
 
-        string? own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own) && Engine.Raylib.DisplayProbe.WhyNoDisplay() is null)
-        {
-            Display = own;
-            return;
-        }
-
+        // Always a screen of our own: windows that tests open never land on the user's display.
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
