@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Reflection;
 using Engine;
+using Engine.Analytics;
 using Engine.Hosting;
+using Engine.Storage;
 using Pellar;
 using Pellar.Tools;
 
@@ -19,9 +21,10 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(paths);
-        if (world.Services.Get<AnalyticsEventQueue>() is null)
+        if (world.Services.Get<AnalyticsService>() is null)
         {
-            world.AddService(new AnalyticsEventQueue(paths.DataFolder, world.WallClock));
+            world.AddService(new AnalyticsService(
+                paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Analytics;
 using Engine.Storage;
 using Pellar;
 using Pellar.Tools;
@@ -43,7 +44,7 @@ public sealed class Level1Tests : GameFixture
     public void A_store_that_cannot_be_written_still_ends_the_level()
     {
         using LevelRun run = Open();
-        string queue = World.Services.Require<AnalyticsEventQueue>().FilePath;
+        string queue = World.Services.Require<AnalyticsService>().QueuePath;
         File.Delete(queue);
         Directory.CreateDirectory(queue);
         Directory.CreateDirectory(World.Services.Require<PreferenceStore>().FilePath);
@@ -172,7 +173,7 @@ public sealed class Level1Tests : GameFixture
         Assert.True(run.GameSeconds > failedAfter);
 
         // One start, then the failure and the success of that same level; a restart reports nothing.
-        string[] tokens = [.. File.ReadAllLines(World.Services.Require<AnalyticsEventQueue>().FilePath).Select(l => l.Split('\t')[0])];
+        string[] tokens = [.. File.ReadAllLines(World.Services.Require<AnalyticsService>().QueuePath).Select(l => l.Split('\t')[0])];
         Assert.Equal([EventTokenData.LevelStart[0], EventTokenData.LevelFail[0], EventTokenData.LevelSuccess[0]], tokens);
         Assert.True(LevelManager.GetLevel(1));
     }

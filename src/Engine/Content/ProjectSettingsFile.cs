@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>Reads content/project.json into <see cref="ProjectSettings"/>.</summary>
-public static class ProjectSettingsFile
+public static partial class ProjectSettingsFile
 {
     public static ProjectSettings Load(string contentRoot, string path = ContentLocator.ProjectFile)
     {
@@ -43,8 +43,11 @@ public static class ProjectSettingsFile
                 case "physics":
                     ReadPhysics(settings, p.Value, pAt);
                     break;
+                case "analytics":
+                    ReadAnalytics(settings.Analytics, p.Value, pAt);
+                    break;
                 default:
-                    throw pAt.Fail($"unknown key '{p.Name}' (expected \"layers\", \"tags\" or \"physics\")");
+                    throw pAt.Fail($"unknown key '{p.Name}' (expected \"layers\", \"tags\", \"physics\" or \"analytics\")");
             }
         }
 

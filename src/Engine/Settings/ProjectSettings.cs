@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Project-wide settings from content/project.json: layer names, tags, physics defaults.</summary>
+/// <summary>Project-wide settings from content/project.json: layer names, tags, physics defaults, analytics delivery.</summary>
 public sealed class ProjectSettings
 {
     public const int LayerCount = 32;
@@ -19,6 +19,8 @@ public sealed class ProjectSettings
     public List<string> Tags { get; } = [Engine.Tags.Untagged];
 
     public PhysicsSettings Physics { get; } = new();
+
+    public AnalyticsSettings Analytics { get; } = new();
 
     /// <summary>The index of the named layer, or -1.</summary>
     public int LayerIndex(string name)

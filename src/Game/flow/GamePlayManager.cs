@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Analytics;
 using Orvane.Core.Patterns.Creational;
 using Pellar.UI.Panels;
 
@@ -102,20 +103,20 @@ public class GamePlayManager : Singleton<GamePlayManager>
     private void Track(string[] table, int buildIndex)
     {
         string? token = EventTokenData.For(table, buildIndex);
-        AnalyticsEventQueue? queue = World.Services.Get<AnalyticsEventQueue>();
+        AnalyticsService? analytics = World.Services.Get<AnalyticsService>();
         if (token is null)
         {
             World.Log.Warn($"No analytics token for build index {buildIndex}.");
         }
-        else if (queue is null)
+        else if (analytics is null)
         {
-            World.Log.Warn($"No analytics queue is set up; event {token} not recorded.");
+            World.Log.Warn($"No analytics service is set up; event {token} not recorded.");
         }
         else
         {
             try
             {
-                queue.Track(token);
+                analytics.Track(token);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -1,0 +1,357 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Analytics;
+
+/// <summary>The durable local queue of events: one line per event in the data folder, mirrored in memory.</summary>
+/// <remarks>
+/// An append is all or nothing: it is on disk before <see cref="Append"/> returns, or the file is cut back to its
+/// last full line and the call throws. Events leave the queue only by a rewrite of the whole file (temp file,
+/// flushed, renamed over the old one), so a crash at any moment leaves the old queue or the new one. A torn last
+/// line found at start (a crash or a full disk in an older run) is cut off and reported.
+/// Thread-safe: the main thread appends, the sender takes batches and removes them; both under one lock.
+/// </remarks>
+internal sealed class AnalyticsQueue
+{
+    public const string FileName = "analytics-queue.tsv";
+
+    private readonly Lock _lock = new();
+    private readonly string _folder;
+    private readonly IWallClock _clock;
+    private readonly Log _log;
+    private readonly int _cap;
+    private readonly List<AnalyticsEvent> _events = [];
+    private readonly byte[] _line = new byte[QueueLine.MaxBytes];
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private InstallIdentity? _identity;
+    private int _inFlight;
+    private int _tokenEvents;
+
+    public AnalyticsQueue(string folder, IWallClock clock, Log log, int cap)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentOutOfRangeException.ThrowIfLessThan(cap, 1);
+        _folder = folder;
+        _clock = clock;
+        _log = log;
+        _cap = cap;
+        FilePath = Path.Combine(folder, FileName);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens the file for appending; tests swap in a stream that fails like a full disk.</summary>
+    internal Func<string, Stream> OpenAppend { get; set; } =
+        path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    internal string TempPath => FilePath + ".tmp";
+
+    /// <summary>Events waiting, dropped-count events included; opens the queue if it is not yet.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_lock)
+            {
+                Open();
+                return _events.Count;
+            }
+        }
+    }
+
+    /// <summary>The install id new events get.</summary>
+    public string InstallId
+    {
+        get
+        {
+            lock (_lock)
+            {
+                Open();
+                return _identity!.Id;
+            }
+        }
+    }
+
+    /// <summary>Appends one event and forces it to disk; returns its identity's sequence number.</summary>
+    public long Append(string token)
+    {
+        lock (_lock)
+        {
+            Open();
+            (string id, long sequence) = _identity!.Take();
+            var e = new AnalyticsEvent(id, sequence, _clock.UtcNow.ToUniversalTime(), token);
+            WriteLine(e);
+            _events.Add(e);
+            _tokenEvents++;
+            if (_tokenEvents > _cap)
+            {
+                DropOldest();
+            }
+
+            return sequence;
+        }
+    }
+
+    /// <summary>Copies up to <paramref name="max"/> of the oldest events into <paramref name="batch"/> and marks them
+    /// as being sent; nothing when a batch is already out.</summary>
+    public void TakeBatch(List<AnalyticsEvent> batch, int max)
+    {
+        batch.Clear();
+        lock (_lock)
+        {
+            Open();
+            if (_inFlight > 0)
+            {
+                return;
+            }
+
+            _inFlight = System.Math.Min(max, _events.Count);
+            for (int i = 0; i < _inFlight; i++)
+            {
+                batch.Add(_events[i]);
+            }
+        }
+    }
+
+    /// <summary>Ends the batch that is out: removes it (delivered or set aside) or keeps it for a retry.</summary>
+    public void FinishBatch(bool remove)
+    {
+        lock (_lock)
+        {
+            int n = _inFlight;
+            _inFlight = 0;
+            if (!remove || n == 0)
+            {
+                return;
+            }
+
+            for (int i = 0; i < n; i++)
+            {
+                if (!_events[i].IsDroppedCount)
+                {
+                    _tokenEvents--;
+                }
+            }
+
+            _events.RemoveRange(0, n);
+            Rewrite();
+        }
+    }
+
+    /// <summary>A copy of what is queued, oldest first (tests and tools).</summary>
+    public List<AnalyticsEvent> Snapshot()
+    {
+        lock (_lock)
+        {
+            Open();
+            return [.. _events];
+        }
+    }
+
+    private void Open()
+    {
+        if (_identity is not null)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_folder);
+        InstallIdentity identity = InstallIdentity.Open(_folder, _log);
+        AtomicFile.TryDelete(TempPath);
+        if (File.Exists(FilePath))
+        {
+            Load(identity);
+        }
+
+        _identity = identity;
+        if (_tokenEvents > _cap)
+        {
+            DropOldest();
+        }
+    }
+
+    private void Load(InstallIdentity identity)
+    {
+        byte[] bytes = File.ReadAllBytes(FilePath);
+        int end = bytes.AsSpan().LastIndexOf((byte)'\n') + 1;
+        if (end < bytes.Length)
+        {
+            _log.Warn($"Analytics queue {FilePath}: ignored a torn last line ({bytes.Length - end} bytes) left by an interrupted write.");
+            using var cut = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.Read);
+            cut.SetLength(end);
+            cut.Flush(flushToDisk: true);
+        }
+
+        var seen = new HashSet<(string, long)>();
+        int bad = 0;
+        int duplicates = 0;
+        ReadOnlySpan<byte> rest = bytes.AsSpan(0, end);
+        while (!rest.IsEmpty)
+        {
+            int nl = rest.IndexOf((byte)'\n');
+            ReadOnlySpan<byte> line = rest[..nl];
+            rest = rest[(nl + 1)..];
+            if (line.IsEmpty)
+            {
+                continue;
+            }
+
+            if (!QueueLine.TryRead(line, identity.Id, Intern, out AnalyticsEvent e))
+            {
+                bad++;
+            }
+            else if (!seen.Add((e.InstallId, e.Sequence)))
+            {
+                duplicates++;
+            }
+            else
+            {
+                identity.SeenInQueue(e.InstallId, e.Sequence);
+                _events.Add(e);
+                _tokenEvents += e.IsDroppedCount ? 0 : 1;
+            }
+        }
+
+        if (bad + duplicates > 0)
+        {
+            _log.Warn($"Analytics queue {FilePath}: skipped {bad} unreadable and {duplicates} repeated lines.");
+        }
+    }
+
+    private string Intern(string s)
+    {
+        if (!_strings.TryGetValue(s, out string? kept))
+        {
+            _strings[s] = kept = s;
+        }
+
+        return kept;
+    }
+
+    private void WriteLine(in AnalyticsEvent e)
+    {
+        // Opened for each event: a file deleted or replaced meanwhile is written anew, not an unlinked copy.
+        int n = QueueLine.Write(_line, e);
+        using Stream stream = OpenAppend(FilePath);
+        long before = stream.Length;
+        try
+        {
+            stream.Write(_line, 0, n);
+            if (stream is FileStream file)
+            {
+                file.Flush(flushToDisk: true);
+            }
+            else
+            {
+                stream.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            CutBack(stream, before);
+            throw;
+        }
+    }
+
+    private void CutBack(Stream stream, long length)
+    {
+        // A short write must not leave half a line: go back to the last full one. If even that fails, the
+        // next start cuts the torn tail off.
+        try
+        {
+            stream.SetLength(length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                using var cut = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+                cut.SetLength(length);
+            }
+            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"Analytics queue {FilePath}: could not cut back a failed write ({ex.Message}; {ex2.Message}).");
+            }
+        }
+    }
+
+    /// <summary>Drops the oldest events that are not being sent until the cap holds, in steps of a hundredth of
+    /// the cap so that a full queue is rewritten now and then, not at every event.</summary>
+    private void DropOldest()
+    {
+        int marker = _inFlight;
+        Span<AnalyticsEvent> events = CollectionsMarshal.AsSpan(_events);
+        bool merge = marker < events.Length && events[marker].IsDroppedCount;
+        AnalyticsEvent count = default;
+        if (!merge)
+        {
+            try
+            {
+                (string id, long sequence) = _identity!.Take();
+                count = new AnalyticsEvent(id, sequence, _clock.UtcNow.ToUniversalTime(), "", 0);
+            }
+            catch (IOException ex)
+            {
+                _log.Warn($"Analytics queue over its cap, nothing dropped yet: {ex.Message}");
+                return;
+            }
+        }
+
+        int drop = System.Math.Max(_tokenEvents - _cap, _cap / 100);
+        int dropped = 0;
+        int kept = marker;
+        events = CollectionsMarshal.AsSpan(_events);
+        for (int i = marker; i < events.Length; i++)
+        {
+            if (dropped < drop && !events[i].IsDroppedCount)
+            {
+                dropped++;
+            }
+            else
+            {
+                events[kept++] = events[i];
+            }
+        }
+
+        _events.RemoveRange(kept, _events.Count - kept);
+
+        _tokenEvents -= dropped;
+        if (merge)
+        {
+            // Not yet sent, so it can still count these too.
+            events = CollectionsMarshal.AsSpan(_events);
+            events[marker] = events[marker] with { Dropped = events[marker].Dropped + dropped };
+        }
+        else
+        {
+            _events.Insert(marker, count with { Dropped = dropped });
+        }
+
+        _log.Warn($"Analytics queue holds more than {_cap} events: dropped the oldest {dropped}.");
+        Rewrite();
+    }
+
+    private void Rewrite()
+    {
+        try
+        {
+            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                foreach (AnalyticsEvent e in _events)
+                {
+                    temp.Write(_line, 0, QueueLine.Write(_line, e));
+                }
+
+                temp.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays; what it still holds beyond memory is sent again after a restart, and the
+            // collector drops the copies by identity.
+            AtomicFile.TryDelete(TempPath);
+            _log.Warn($"Analytics queue {FilePath} not compacted: {ex.Message}");
+        }
+    }
+}
