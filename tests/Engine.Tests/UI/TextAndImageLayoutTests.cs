@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Window.Tests;
+namespace Engine.Tests.UI;
 
 public class TextAndImageLayoutTests
 {

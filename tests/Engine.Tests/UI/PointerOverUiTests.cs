@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Window.Tests;
+namespace Engine.Tests.UI;
 
 public class PointerOverUiTests
 {

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Window.Tests;
+namespace Engine.Tests.Audio;
 
 public class AudioSourceTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Window.Tests;
+namespace Engine.Tests.UI;
 
 /// <summary>A world with a screen of a chosen size and helpers to hang UI elements on a canvas.</summary>
 internal sealed class UiFixture : IDisposable

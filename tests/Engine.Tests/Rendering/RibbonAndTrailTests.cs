@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Window.Tests;
+namespace Engine.Tests.Rendering;
 
 public class RibbonAndTrailTests
 {

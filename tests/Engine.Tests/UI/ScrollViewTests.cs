@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Window.Tests;
+namespace Engine.Tests.UI;
 
 public class ScrollViewTests
 {
