@@ -26,8 +26,10 @@ public static class AppFlags
             (o, v) => o with { DataDir = v }),
         new("--headless", null, "run without a window (no drawing, no sound), 1/60 s a frame, 600 frames unless --frames",
             (o, _) => o with { Headless = true }),
-        new("--autoplay", "LEVEL", "play LEVEL with ideal lines and print the outcome and game time (in the window\nto watch it, or with --headless as fast as it runs)",
-            (o, v) => o with { Autoplay = Count("--autoplay", v, allowZero: false) }),
+        new("--autoplay", "LEVEL", "play LEVEL with ideal lines and print the outcome and game time (in the window\nto watch it, or with --headless as fast as it runs); with --headless, \"all\" plays every\nlevel and prints one line each (level, outcome, game time, touches)",
+            (o, v) => v == "all" ? o with { AutoplayAll = true } : o with { Autoplay = Count("--autoplay", v, allowZero: false) }),
+        new("--check-levels", null, "load every level and list what its design gets wrong (exit 1 if anything)",
+            (o, _) => o with { CheckLevels = true }),
         new("--bench-frames", "N", "run N frames and print frame-time and engine-CPU figures",
             (o, v) => o with { BenchFrames = Count("--bench-frames", v, allowZero: false) }),
         new("--test-scene", "NAME", $"run a built-in scene instead of the build order: {string.Join(", ", TestSceneCatalog.Names)}",
@@ -103,7 +105,17 @@ public static class AppFlags
             throw new AppOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         }
 
-        if (o.Autoplay is not null && o.TestScene is not null)
+        if (o.AutoplayAll && !o.Headless)
+        {
+            throw new AppOptionsException("--autoplay all plays every level without a window; add --headless");
+        }
+
+        if (o.CheckLevels && (o.Autoplay is not null || o.AutoplayAll || o.TestScene is not null || o.ScreenshotPath is not null))
+        {
+            throw new AppOptionsException("--check-levels only loads the levels; it cannot be combined with --autoplay, --test-scene or --screenshot");
+        }
+
+        if ((o.Autoplay is not null || o.AutoplayAll) && o.TestScene is not null)
         {
             throw new AppOptionsException("--autoplay plays a level of the build order; it cannot be combined with --test-scene");
         }

@@ -58,6 +58,16 @@ public static class AppMain
             });
             CheckAgainstBuildOrder(world, options);
             HostPaths paths = world.Services.Require<HostPaths>();
+            if (options.CheckLevels)
+            {
+                return RunCheckLevels(world, output);
+            }
+
+            if (options.AutoplayAll)
+            {
+                return RunAutoplayAll(world, options, paths, output);
+            }
+
             if (IsHeadlessAutoplay(options))
             {
                 return RunHeadlessAutoplay(world, options, paths, output);
@@ -95,7 +105,8 @@ public static class AppMain
         return code;
     }
 
-    private static bool IsHeadlessAutoplay(AppOptions options) => options.Headless && options.Autoplay is not null;
+    private static bool IsHeadlessAutoplay(AppOptions options) =>
+        options.CheckLevels || (options.Headless && (options.Autoplay is not null || options.AutoplayAll));
 
     // Flags that name a place in the build order are checked as soon as it is known, before any window.
     private static void CheckAgainstBuildOrder(World world, AppOptions options)
@@ -184,6 +195,38 @@ public static class AppMain
         LevelOutcome outcome = run.Play();
         output.WriteLine(GameBoot.OutcomeLine(outcome, run.GameSeconds));
         return outcome == LevelOutcome.Success ? ExitOk : ExitFailed;
+    }
+
+    // One line per level, then a non-zero exit if any level was not won.
+    private static int RunAutoplayAll(World world, AppOptions options, HostPaths paths, TextWriter output)
+    {
+        Boot(world, options, paths, output);
+        world.Tick(1f / 60f);
+        bool allWon = true;
+        for (int level = 1; level < world.Scenes.SceneCount; level++)
+        {
+            using var run = new LevelRun(world, new AutoPlayer(world));
+            run.Open(level);
+            LevelOutcome outcome = run.Play();
+            allWon &= outcome == LevelOutcome.Success;
+            output.WriteLine(GameBoot.LevelLine(level, outcome, run.GameSeconds, run.Touches));
+        }
+
+        return allWon ? ExitOk : ExitFailed;
+    }
+
+    private static int RunCheckLevels(World world, TextWriter output)
+    {
+        List<string> problems = LevelCheck.All(world);
+        foreach (string line in problems)
+        {
+            output.WriteLine(line);
+        }
+
+        output.WriteLine(problems.Count == 0
+            ? $"{world.Scenes.SceneCount - 1} levels checked, nothing wrong"
+            : $"{world.Scenes.SceneCount - 1} levels checked, {problems.Count} problems");
+        return problems.Count == 0 ? ExitOk : ExitFailed;
     }
 
     private static void Boot(World world, AppOptions options, HostPaths paths, TextWriter output)

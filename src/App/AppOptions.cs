@@ -36,6 +36,12 @@ public sealed record AppOptions
     /// <summary>The level an automatic player plays, if any.</summary>
     public int? Autoplay { get; init; }
 
+    /// <summary>An automatic player plays every level of the build order (headless).</summary>
+    public bool AutoplayAll { get; init; }
+
+    /// <summary>Check every level of the build order for design mistakes, without playing.</summary>
+    public bool CheckLevels { get; init; }
+
     /// <summary>Frames to run before exiting, 0 for no limit.</summary>
     public int FrameLimit => BenchFrames > 0 ? BenchFrames : Frames > 0 ? Frames : ScreenshotPath is not null ? 30 : 0;
 

@@ -43,4 +43,8 @@ public static class GameBoot
         };
         return string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");
     }
+
+    /// <summary>One level's line of <c>--autoplay all</c>: its build index, outcome, game time and touches.</summary>
+    public static string LevelLine(int level, LevelOutcome outcome, double gameSeconds, int touches) =>
+        string.Create(CultureInfo.InvariantCulture, $"level {level}: {OutcomeLine(outcome, gameSeconds)}, {touches} touches");
 }

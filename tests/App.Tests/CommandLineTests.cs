@@ -27,6 +27,37 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_all_plays_every_level_and_prints_one_line_each()
+    {
+        (int code, string stdout, string stderr) = Run(["--headless", "--autoplay", "all", "--data-dir", Data]);
+
+        string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == AppMain.ExitOk, stderr + stdout);
+        Assert.Equal(BuildOrderLevels, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Assert.Matches($@"^level {i + 1}: success \d+\.\d\d s game time, \d+ touches$", lines[i].Trim());
+        }
+    }
+
+    [Fact]
+    public void Check_levels_finds_nothing_wrong_in_the_levels_that_exist()
+    {
+        (int code, string stdout, string stderr) = Run(["--check-levels", "--data-dir", Data]);
+
+        string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        int missing = 16 - BuildOrderLevels;
+        Assert.Equal("", stderr);
+        Assert.Equal(missing == 0 ? AppMain.ExitOk : AppMain.ExitFailed, code);
+        Assert.All(lines[..^1], l => Assert.StartsWith("token slot ", l, StringComparison.Ordinal));
+        Assert.Equal(missing, lines.Length - 1);
+        Assert.StartsWith($"{BuildOrderLevels} levels checked", lines[^1], StringComparison.Ordinal);
+    }
+
+    private static int BuildOrderLevels =>
+        Engine.Content.BuildOrderFile.Load(Engine.Content.ContentLocator.Find()).Count - 1;
+
+    [Fact]
     public void Help_prints_the_flags_and_plays_nothing()
     {
         (int code, string stdout, string stderr) = Run(["--help", "--headless", "--autoplay", "1", "--data-dir", Data]);
@@ -53,6 +84,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "9"], "--autoplay 9: the build order has levels 1 to 1" },
         { ["--headless", "--autoplay", "9"], "--autoplay 9: the build order has levels 1 to 1" },
         { ["--test-scene", "foo"], "--test-scene 'foo' is not one of" },
+        { ["--autoplay", "all"], "--autoplay all plays every level without a window; add --headless" },
+        { ["--check-levels", "--autoplay", "1"], "--check-levels only loads the levels" },
         { ["--data-dir", "{file}"], "is a file, not a folder" },
         { ["--data-dir", "{file}/sub"], "cannot be created" },
     };

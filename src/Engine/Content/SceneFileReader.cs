@@ -450,6 +450,8 @@ internal sealed partial class SceneFileReader
         {
             throw at.Fail($"id '{id}' is used twice");
         }
+
+        obj.ContentId = id;
     }
 
     private static string Unscoped(string id, JsonWhere at) => id.StartsWith(at.Scope, StringComparison.Ordinal) ? id[at.Scope.Length..] : id;

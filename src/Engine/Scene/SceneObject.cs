@@ -23,6 +23,10 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>The id the object has in its content file ("B", or "B/model" inside a placed prefab); null for
+    /// objects made in code. Tools name objects by it, as a designer knows them.</summary>
+    public string? ContentId { get; internal set; }
+
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>Layer index 0 to 31; names come from the project settings.</summary>

@@ -21,6 +21,8 @@ public sealed class LevelRun : IDisposable
     private double _startGameTime;
     private double _startRealTime;
     private int _opening = -1;
+    private BallBehaviour? _ball;
+    private CharacterManagement? _lastHolder;
 
     public LevelRun(World world, AutoPlayer player)
     {
@@ -38,6 +40,9 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>Game seconds from the level's start to its result.</summary>
     public double GameSeconds { get; private set; }
+
+    /// <summary>Players who have had the ball since the level's start, each spell with it counted once.</summary>
+    public int Touches { get; private set; }
 
     /// <summary>Real seconds from the level's start to its result.</summary>
     public double RealSeconds { get; private set; }
@@ -107,6 +112,7 @@ public sealed class LevelRun : IDisposable
 
         GamePlayManager.OnSuccess -= _onSuccess;
         GamePlayManager.OnFail -= _onFail;
+        WatchBall(null);
     }
 
     // A load completes within two frames; far more means it never will.
@@ -116,6 +122,33 @@ public sealed class LevelRun : IDisposable
     {
         _startGameTime = _world.Time.GameTime;
         _startRealTime = _world.Time.RealTime;
+        Touches = 0;
+        WatchBall(_world.FindFirst<BallBehaviour>());
+    }
+
+    private void WatchBall(BallBehaviour? ball)
+    {
+        if (_ball is not null)
+        {
+            _ball.onOwnerChange -= CountTouch;
+        }
+
+        _ball = ball;
+        _lastHolder = null;
+        if (_ball is not null)
+        {
+            _ball.onOwnerChange += CountTouch;
+        }
+    }
+
+    private void CountTouch()
+    {
+        CharacterManagement? holder = _ball!.Owner;
+        if (holder is not null && holder != _lastHolder && Outcome == LevelOutcome.Running)
+        {
+            Touches++;
+            _lastHolder = holder;
+        }
     }
 
     private void Finish(LevelOutcome outcome)
