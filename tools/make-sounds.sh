@@ -23,6 +23,8 @@ synth() { sx -r "$RATE" -n -c 1 -b 16 "$@"; }
 ogg() { sx "$1" -r "$RATE" -c 1 -C 2 "$2" "${@:3}"; }
 
 mkdir -p "$out/commentary" "$out/calls"
+# The lists own these folders: a line taken out of a list takes its file with it.
+rm -f "$out/commentary/"*.ogg "$out/calls/"*.ogg
 
 # ---- effects --------------------------------------------------------------------------------
 

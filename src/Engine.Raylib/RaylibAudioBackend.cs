@@ -2,13 +2,15 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Plays clips as Raylib sounds. Without a sound device every call is a quiet no-op.</summary>
+/// <summary>Plays clips as Raylib sounds, one alias per voice, so voices of one clip overlap.
+/// Without a sound device every call is a quiet no-op.</summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly string _contentRoot;
     private readonly Log _log;
     private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
 
     private RaylibAudioBackend(string contentRoot, Log log, bool hasDevice)
     {
@@ -69,14 +71,31 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out Voice v) && (v.Loop || Raylib_cs.Raylib.IsSoundPlaying(v.Sound));
 
+    /// <summary>Restarts loops that reached their end and lets go of voices that finished, so the
+    /// aliases of one-shot sounds do not pile up.</summary>
     public void Update()
     {
-        foreach (Voice v in _voices.Values)
+        _finished.Clear();
+        foreach ((int id, Voice v) in _voices)
         {
-            if (v.Loop && !Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
+            if (Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
+            {
+                continue;
+            }
+
+            if (v.Loop)
             {
                 Raylib_cs.Raylib.PlaySound(v.Sound);
             }
+            else
+            {
+                _finished.Add(id);
+            }
+        }
+
+        foreach (int id in _finished)
+        {
+            Stop(id);
         }
     }
 

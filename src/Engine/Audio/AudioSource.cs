@@ -1,8 +1,10 @@
 namespace Engine;
 
-/// <summary>Plays one clip at a time on its own voice.</summary>
+/// <summary>Plays its clip on its own voice, and one-shot clips on voices of their own that overlap it
+/// and each other. The source's volume scales all of them, also while they sound.</summary>
 public sealed class AudioSource : Component
 {
+    private readonly List<OneShot> _oneShots = [];
     [Serialized]
     private float volume = 1f;
     private int _voice = -1;
@@ -28,10 +30,28 @@ public sealed class AudioSource : Component
             {
                 Audio.Backend.SetVolume(_voice, volume);
             }
+
+            foreach (OneShot shot in _oneShots)
+            {
+                Audio.Backend.SetVolume(shot.Voice, Math.Clamp(volume * shot.Scale, 0f, 1f));
+            }
         }
     }
 
-    public bool IsPlaying => _voice >= 0 && Audio.Backend.IsPlaying(_voice);
+    /// <summary>True while the clip or any one-shot still sounds.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_voice >= 0 && Audio.Backend.IsPlaying(_voice))
+            {
+                return true;
+            }
+
+            DropFinishedOneShots();
+            return _oneShots.Count > 0;
+        }
+    }
 
     private AudioSystem Audio => _audio ??= AudioSystem.Of(World);
 
@@ -51,13 +71,36 @@ public sealed class AudioSource : Component
         Audio.Backend.Play(_voice, clip, volume, loop);
     }
 
+    /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>,
+    /// over whatever this source already plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        DropFinishedOneShots();
+        float scale = Math.Max(0f, volumeScale);
+        int voice = Audio.NewVoice();
+        _oneShots.Add(new OneShot(voice, scale));
+        Audio.Backend.Play(voice, clip, Math.Clamp(volume * scale, 0f, 1f), loop: false);
+    }
+
+    /// <summary>Stops the clip and every one-shot at once.</summary>
     public void Stop()
     {
         if (_voice >= 0)
         {
             Audio.Backend.Stop(_voice);
         }
+
+        foreach (OneShot shot in _oneShots)
+        {
+            Audio.Backend.Stop(shot.Voice);
+        }
+
+        _oneShots.Clear();
     }
+
+    // Content sets the field directly; keep it in the range the setter allows.
+    protected internal override void OnCreate() => volume = Math.Clamp(volume, 0f, 1f);
 
     protected internal override void OnFirstFrame()
     {
@@ -70,4 +113,18 @@ public sealed class AudioSource : Component
     protected internal override void OnDisabled() => Stop();
 
     protected internal override void OnDestroyed() => Stop();
+
+    private void DropFinishedOneShots()
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!Audio.Backend.IsPlaying(_oneShots[i].Voice))
+            {
+                Audio.Backend.Stop(_oneShots[i].Voice);
+                _oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    private readonly record struct OneShot(int Voice, float Scale);
 }

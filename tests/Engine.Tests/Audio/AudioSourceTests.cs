@@ -40,11 +40,60 @@ public class AudioSourceTests
         Assert.False(AudioSystem.Of(world).Backend.HasDevice);
     }
 
+    [Fact]
+    public void One_shots_overlap_follow_the_source_volume_and_stop_with_it()
+    {
+        using var world = new World();
+        var backend = new RecordingBackend();
+        world.AddService(new AudioSystem(backend));
+        AudioSource s = world.CreateObject("s").AddComponent<AudioSource>();
+        s.clip = new AudioClip("sounds/stadium.ogg");
+        s.Volume = 0.5f;
+        s.Play();
+        s.PlayOneShot(new AudioClip("sounds/commentary/kick-off.ogg"), 0.5f);
+        s.PlayOneShot(new AudioClip("sounds/commentary/good-ball.ogg"), 4f);
+        Assert.Equal(["play 0 sounds/stadium.ogg 0.5", "play 1 sounds/commentary/kick-off.ogg 0.25", "play 2 sounds/commentary/good-ball.ogg 1"], backend.Calls);
+        Assert.Equal(3, backend.Playing);
+
+        s.Volume = 0.2f;
+        Assert.Equal([0.2f, 0.1f, 0.8f], [backend.Volumes[0], backend.Volumes[1], backend.Volumes[2]]);
+
+        s.Stop();
+        Assert.Equal(0, backend.Playing);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_content_sound_decodes_as_small_mono_audio()
+    {
+        string sounds = Path.Combine(Engine.Content.ContentLocator.Find(), "sounds");
+        string[] files = Directory.GetFiles(sounds, "*.*", SearchOption.AllDirectories);
+        Assert.Contains(files, f => f.EndsWith("menu-music.ogg", StringComparison.Ordinal));
+        foreach (string file in files)
+        {
+            Raylib_cs.Wave wave = Raylib_cs.Raylib.LoadWave(file);
+            try
+            {
+                Assert.True(Raylib_cs.Raylib.IsWaveValid(wave), $"{file} does not decode");
+                Assert.Equal((1u, 22050u), (wave.Channels, wave.SampleRate));
+                Assert.InRange(wave.SampleCount / 22050f, 0.1f, 10f);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadWave(wave);
+            }
+        }
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         private readonly HashSet<int> _playing = [];
 
         public List<string> Calls { get; } = [];
+
+        public Dictionary<int, float> Volumes { get; } = [];
+
+        public int Playing => _playing.Count;
 
         public bool HasDevice => true;
 
@@ -56,7 +105,7 @@ public class AudioSourceTests
 
         public void Stop(int voice) => _playing.Remove(voice);
 
-        public void SetVolume(int voice, float volume) { }
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
 
         public bool IsPlaying(int voice) => _playing.Contains(voice);
 
