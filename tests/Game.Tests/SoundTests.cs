@@ -1,5 +1,6 @@
 using Engine;
 using Pellar;
+using Pellar.Tools;
 
 namespace Game.Tests;
 
