@@ -12,10 +12,27 @@ public sealed class SwipeInputTests : GameFixture
     private CharacterManagement _holder = null!;
     private Camera _camera = null!;
 
-    private void OpenInput(bool shooter = false, bool screenCover = false, bool hud = false)
+    private Pellar.UI.LineHint? _hint;
+
+    private void OpenInput(bool shooter = false, bool screenCover = false, bool hud = false, bool hint = false)
     {
         _level = TestLevel.Load(World, l =>
         {
+            if (hint)
+            {
+                SceneObject canvas = l.Obj("HintCanvas", Vector3.Zero);
+                l.Add<Engine.UI.Canvas>(canvas);
+                SceneObject plate = l.Obj("Hint", Vector3.Zero, canvas);
+                l.Add<Engine.UI.RectTransform>(plate);
+                Engine.UI.CanvasGroup group = l.Add<Engine.UI.CanvasGroup>(plate);
+                group.blocksRaycasts = false;
+                SceneObject label = l.Obj("HintText", Vector3.Zero, plate);
+                Engine.UI.Text text = l.Add<Engine.UI.Text>(label);
+                _hint = l.Add<Pellar.UI.LineHint>(plate);
+                TestLevel.Set(_hint, "_text", text);
+                TestLevel.Set(_hint, "_group", group);
+            }
+
             if (hud)
             {
                 l.NetAndHud(40f);
@@ -238,6 +255,43 @@ public sealed class SwipeInputTests : GameFixture
 
         Assert.False(_level.Input.inputTime);
         Assert.Equal(1, failed);
+    }
+
+    [Theory]
+    [InlineData("off the ring", false, Pellar.UI.LineHint.START_ON_RING)]
+    [InlineData("backward", false, Pellar.UI.LineHint.TOWARD_MATE)]
+    [InlineData("backward", true, Pellar.UI.LineHint.TOWARD_GOAL)]
+    [InlineData("short", false, Pellar.UI.LineHint.LONGER)]
+    public void A_line_that_does_not_count_says_why_near_the_holder_and_fades_on_real_time(string line, bool shooter, string expected)
+    {
+        OpenInput(shooter: shooter, hint: true);
+        Vector3 at = _holder.Transform.Position;
+        switch (line)
+        {
+            case "off the ring":
+                Swipe(new Vector3(6f, 0f, 5f), new Vector3(6f, 0f, 15f));
+                break;
+            case "backward":
+                Swipe(at, new Vector3(0f, 0f, 1f));
+                break;
+            default:
+                Swipe(at, new Vector3(0f, 0f, 7f));
+                break;
+        }
+
+        Assert.Equal(expected, _hint!.Shown);
+        Assert.Equal(1f, _hint.Strength);
+        Assert.True(_level.Input.inputTime, "a hint never closes input");
+        Assert.True(GameTime.IsPaused);
+        Vector2 holder = Screen(at);
+        Vector2 shown = _hint.GetComponent<Engine.UI.RectTransform>()!.ScreenPosition;
+        Assert.Equal(holder.X, shown.X, 1f);
+        Assert.True(shown.Y < holder.Y, "the hint sits above the holder");
+
+        World.Run(1.3f);
+        Assert.True(_hint.Strength is > 0f and < 1f, $"strength {_hint.Strength} while fading");
+        World.Run(0.6f);
+        Assert.Equal(0f, _hint.Strength);
     }
 
     private void AssertNoLineStarted()

@@ -33,6 +33,9 @@ public partial class InputManager : Component
 
     public event Action<Vector3>? OnFailShoot;
 
+    /// <summary>Raised when a press or a line does not count, with the reason, so the HUD can say why.</summary>
+    public event Action<LineHintKind>? OnLineHint;
+
     internal bool Drawing => _draw;
 
     internal bool IsInRange => isInRange;
@@ -72,6 +75,7 @@ public partial class InputManager : Component
                 }
                 else if (!isInRange)
                 {
+                    OnLineHint?.Invoke(LineHintKind.StartOnRing);
                     return;
                 }
             }
@@ -81,6 +85,10 @@ public partial class InputManager : Component
             if (onIndicator || _armedAfterDiscard)
             {
                 StartLine();
+            }
+            else if (!_draw)
+            {
+                OnLineHint?.Invoke(LineHintKind.StartOnRing);
             }
         }
 
@@ -152,6 +160,7 @@ public partial class InputManager : Component
         {
             _draw = true;
             _armedAfterDiscard = true;
+            OnLineHint?.Invoke(result.Dot < 0f ? LineHintKind.TowardTarget : LineHintKind.Longer);
             if (_trailRenderer is not null)
             {
                 _trailRenderer.Clear();
