@@ -3,7 +3,8 @@
 
 Standard library only (PNG written through zlib). Run from anywhere:
     python3 tools/sprites/hand.py
-The fingertip sits at (100, 8) of the 256x256 image, i.e. pivot (0.39, 0.03) with y downward.
+The hand leans left so that, moving up the screen, its palm trails beside the path instead of
+on it. The script prints where the fingertip lands, as a pivot (x right, y down, 0 to 1).
 """
 import math
 import os
@@ -11,6 +12,10 @@ import struct
 import zlib
 
 SIZE = 256
+ANGLE = math.radians(-24.0)  # negative leans the finger to the left
+SCALE = 0.86
+CENTRE = (128.0, 128.0)
+FINGERTIP = (100.0, 7.0)  # in the upright drawing below
 OUTLINE = 7.0
 SKIN = (255, 255, 255)
 SHADE = (226, 232, 238)
@@ -58,14 +63,27 @@ def over(dst, color, alpha):
     return (mix(color[0], r), mix(color[1], g), mix(color[2], b), out_a)
 
 
+def to_drawing(x, y):
+    # From image pixels back into the upright drawing: undo the scale and the lean about the centre.
+    dx, dy = (x - CENTRE[0]) / SCALE, (y - CENTRE[1]) / SCALE
+    c, s = math.cos(-ANGLE), math.sin(-ANGLE)
+    return CENTRE[0] + dx * c - dy * s, CENTRE[1] + dx * s + dy * c
+
+
+def to_image(x, y):
+    dx, dy = x - CENTRE[0], y - CENTRE[1]
+    c, s = math.cos(ANGLE), math.sin(ANGLE)
+    return CENTRE[0] + SCALE * (dx * c - dy * s), CENTRE[1] + SCALE * (dx * s + dy * c)
+
+
 def pixel(x, y):
-    cx, cy = x + 0.5, y + 0.5
+    cx, cy = to_drawing(x + 0.5, y + 0.5)
     # Soft shadow below and right of the whole hand, so it reads on the bright pitch lines too.
-    union = min(shape(cx - 5.0, cy - 7.0) for shape, _ in PARTS)
+    union = min(shape(cx - 5.0, cy - 7.0) for shape, _ in PARTS) * SCALE
     shadow = 0.32 * max(0.0, min(1.0, (6.0 - union) / 12.0))
     px = (0.0, 0.0, 0.0, shadow)
     for shape, fill in PARTS:
-        d = shape(cx, cy)
+        d = shape(cx, cy) * SCALE
         if d > 1.0:
             continue
         px = over(px, INK, coverage(d))
@@ -93,6 +111,8 @@ def main():
     png += chunk(b"IEND", b"")
     with open(os.path.normpath(out), "wb") as f:
         f.write(png)
+    tx, ty = to_image(*FINGERTIP)
+    print(f"fingertip at pivot ({tx / SIZE:.2f}, {ty / SIZE:.2f})")
 
 
 if __name__ == "__main__":
