@@ -63,8 +63,8 @@ public sealed class GuideLineLook : Component
             (float from, float to, float alpha) = Piece(i, fadeIn, fadeOut);
             LineRenderer r = _core[i];
             r.Enabled = true;
-            r.Width = coreWidth;
-            r.Color = coreColor with { A = coreColor.A * alpha };
+            r.width = coreWidth;
+            r.color = coreColor with { A = coreColor.A * alpha };
             r.SetPosition(0, Vector3.Lerp(a, b, from) + lift);
             r.SetPosition(1, Vector3.Lerp(a, b, to) + lift);
         }

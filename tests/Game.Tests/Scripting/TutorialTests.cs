@@ -34,7 +34,7 @@ public sealed class TutorialTests : GameFixture
             SceneObject hand = l.Obj("Hand", Vector3.Zero, _container);
             _hand = l.Add<RectTransform>(hand);
             _hand.SetAnchors(Vector2.Zero, Vector2.Zero);
-            l.Add<Image>(hand).RaycastTarget = false;
+            l.Add<Image>(hand).raycastTarget = false;
             _line = l.Add<LineRenderer>(l.Obj("Guide", Vector3.Zero));
             _line.Enabled = false;
             TestLevel.Set(t, "_player1", l.Players["P1"]);
