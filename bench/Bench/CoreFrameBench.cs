@@ -51,6 +51,6 @@ public class CoreFrameBench
     {
         public float angle;
 
-        protected internal override void OnFrame() => angle += World.Time.DeltaTime;
+        protected override void OnFrame() => angle += World.Time.DeltaTime;
     }
 }

@@ -98,6 +98,6 @@ public class WindowUiBench
 
     private sealed class Mover : Component
     {
-        protected internal override void OnFrame() => Transform.Position += new Vector3(0.01f, 0f, 0f);
+        protected override void OnFrame() => Transform.Position += new Vector3(0.01f, 0f, 0f);
     }
 }
