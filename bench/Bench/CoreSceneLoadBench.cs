@@ -26,7 +26,7 @@ public class CoreSceneLoadBench
         settings.Layers[11] = "Ball";
         settings.Tags.Add("TeamA");
         _world = new World(settings, new Log { WriteToStderr = false });
-        ComponentTypes.For(_world).Register(typeof(CoreSceneLoadBench).Assembly);
+        ComponentTypes.Of(_world).Register(typeof(CoreSceneLoadBench).Assembly);
         _world.AddService(new AssetStore(_root));
         _source = new FileSceneSource(_root, "scenes/big.scene.json");
         _world.Scenes.LoadSceneNow(_source);

@@ -30,7 +30,7 @@ public class MotionTweenBench
     public void Setup()
     {
         _world = new World();
-        TweenRunner tweens = _world.Tweens();
+        TweenRunner tweens = TweenRunner.Of(_world);
         Vector3[] path = [Vector3.Zero, new(3, 0, 0), new(3, 0, 3), new(0, 0, 3)];
         for (int i = 0; i < 500; i++)
         {

@@ -57,7 +57,7 @@ public static class AppMain
                 Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
             });
             CheckAgainstBuildOrder(world, options);
-            HostPaths paths = world.Services.Require<HostPaths>();
+            HostPaths paths = HostPaths.Of(world);
             if (options.CheckLevels)
             {
                 return RunCheckLevels(world, output);
@@ -119,7 +119,7 @@ public static class AppMain
         int count = world.Scenes.SceneCount;
         if (count == 0)
         {
-            throw new SceneLoadException(BuildOrderFile.DefaultPath, "$.scenes", "lists no scenes; the menu must be at index 0");
+            throw new ContentException(BuildOrderFile.DefaultPath, "$.scenes", "lists no scenes; the menu must be at index 0");
         }
 
         if (options.Scene >= count)

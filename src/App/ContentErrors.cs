@@ -6,11 +6,11 @@ namespace App;
 public static class ContentErrors
 {
     /// <summary>The content error behind <paramref name="ex"/> (itself or an inner exception), or null.</summary>
-    public static SceneLoadException? Find(Exception ex)
+    public static ContentException? Find(Exception ex)
     {
         for (Exception? e = ex; e is not null; e = e.InnerException)
         {
-            if (e is SceneLoadException content)
+            if (e is ContentException content)
             {
                 return content;
             }

@@ -11,7 +11,7 @@ public sealed class Level1Tests : GameFixture
 {
     private LevelRun Open(Func<int, AutoLine>? lines = null)
     {
-        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);
         var run = new LevelRun(World, new AutoPlayer(World, lines));
@@ -27,7 +27,7 @@ public sealed class Level1Tests : GameFixture
         Assert.Equal(2, run.Player.LinesDrawn);
         Assert.True(LevelManager.GetLevel(1));
         Assert.True(GameTime.IsPaused);
-        Assert.Equal('1', World.Services.Require<PreferenceStore>().GetString("1")[1]);
+        Assert.Equal('1', PreferenceStore.Of(World).GetString("1")[1]);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class Level1Tests : GameFixture
         string queue = World.Services.Require<AnalyticsService>().QueuePath;
         File.Delete(queue);
         Directory.CreateDirectory(queue);
-        Directory.CreateDirectory(World.Services.Require<PreferenceStore>().FilePath);
+        Directory.CreateDirectory(PreferenceStore.Of(World).FilePath);
 
         Assert.Equal(LevelOutcome.Success, run.Play());
         World.Run(0.5f);

@@ -9,7 +9,7 @@ public sealed class LevelManagerTests : GameFixture
     public void Fresh_install_reads_nothing_passed_and_stores_nothing()
     {
         Assert.All(Enumerable.Range(0, 20), i => Assert.False(LevelManager.GetLevel(i)));
-        Assert.False(World.Services.Require<PreferenceStore>().HasKey("1"));
+        Assert.False(PreferenceStore.Of(World).HasKey("1"));
     }
 
     [Fact]

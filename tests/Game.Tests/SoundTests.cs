@@ -134,7 +134,7 @@ public sealed class SoundTests : GameFixture
     [Fact]
     public void Level_one_from_the_menu_mutes_the_music_speaks_each_start_and_calls_each_catcher()
     {
-        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);
         AudioSource music = World.FindObject(BackgroundMusic.PLAYER_NAME)!.GetComponent<AudioSource>()!;

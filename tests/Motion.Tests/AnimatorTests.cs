@@ -217,7 +217,7 @@ public sealed class AnimatorTests
     [InlineData("""{ "parameters": [ ], "states": [ { "name": "a", "length": 1 } """, "$", "malformed JSON")]
     public void Bad_controllers_name_the_file_the_place_and_the_problem(string json, string where, string problem)
     {
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(() => AnimatorController.Parse("animators/bad.json", json));
+        ContentException ex = Assert.Throws<ContentException>(() => AnimatorController.Parse("animators/bad.json", json));
         Assert.Equal("animators/bad.json", ex.File);
         Assert.Equal(where, ex.JsonPath);
         Assert.Contains(problem, ex.Problem, StringComparison.Ordinal);

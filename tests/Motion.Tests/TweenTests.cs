@@ -24,7 +24,7 @@ public sealed class TweenTests
     }
 
     private static Tween FloatTween(World world, Box box, float to, float duration) =>
-        world.Tweens().Float(() => box.Value, v => box.Value = v, to, duration).SetEase(Ease.Linear);
+        TweenRunner.Of(world).Float(() => box.Value, v => box.Value = v, to, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void Real_time_tween_runs_while_game_time_nearly_stops()
@@ -48,7 +48,7 @@ public sealed class TweenTests
     {
         using var world = new World();
         var done = 0;
-        world.Tweens().TimeScale(0.3f, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnComplete(() => done++);
+        TweenRunner.Of(world).TimeScale(0.3f, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnComplete(() => done++);
 
         // Real seconds 0.1 to 0.6: the delay holds 1, then a linear fall over 0.3 s.
         float[] expected = [1f, 1f, 0.76667f, 0.53333f, 0.3f, 0.3f];
@@ -78,7 +78,7 @@ public sealed class TweenTests
         world.Tick(0.25f);
         Assert.NotEqual(new Vector3(0, 1, 2), ball.LocalPosition);
 
-        Assert.Equal(2, world.Tweens().Complete(ball));
+        Assert.Equal(2, TweenRunner.Of(world).Complete(ball));
 
         Assert.Equal(new Vector3(0, 1, 2), ball.LocalPosition);
         Assert.Equal(new Vector3(3f), ball.LocalScale);
@@ -96,7 +96,7 @@ public sealed class TweenTests
     public void Clear_stops_everything_without_callbacks_and_can_reset_the_defaults()
     {
         using var world = new World();
-        TweenRunner tweens = world.Tweens();
+        TweenRunner tweens = TweenRunner.Of(world);
         tweens.Settings.DefaultEase = Ease.Linear;
         var box = new Box();
         var tint = new Tint();
@@ -205,7 +205,7 @@ public sealed class TweenTests
     public void Colour_alpha_and_material_floats_follow_their_interfaces()
     {
         using var world = new World();
-        TweenRunner tweens = world.Tweens();
+        TweenRunner tweens = TweenRunner.Of(world);
         var image = new Tint { Color = new Color(1, 0, 0, 0) };
         var group = new Tint { Alpha = 0f };
         var material = new Tint();
@@ -272,7 +272,7 @@ public sealed class TweenTests
         Component.Destroy(doomed);
         world.Tick(0.1f);
         world.Tick(0.1f);
-        Assert.Equal(0, world.Tweens().ActiveCount);
+        Assert.Equal(0, TweenRunner.Of(world).ActiveCount);
 
         var box = new Box();
         FloatTween(world, box, 1f, 0.5f).OnComplete(() => FloatTween(world, box, 0f, 0.5f));

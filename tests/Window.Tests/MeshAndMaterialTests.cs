@@ -79,7 +79,7 @@ public class MeshAndMaterialTests
     [InlineData("""{ "shine": 1 }""", "$.shine", "unknown key")]
     public void Bad_material_file_names_the_file_the_key_and_the_problem(string json, string path, string what)
     {
-        var ex = Assert.Throws<SceneLoadException>(() => MaterialFile.Parse("m.material.json", json));
+        var ex = Assert.Throws<ContentException>(() => MaterialFile.Parse("m.material.json", json));
         Assert.Equal("m.material.json", ex.File);
         Assert.Equal(path, ex.JsonPath);
         Assert.Contains(what, ex.Problem, StringComparison.Ordinal);

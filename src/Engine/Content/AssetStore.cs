@@ -23,7 +23,7 @@ public sealed class AssetStore : ISceneUnloadListener
     public int CachedCount => _cache.Count;
 
     /// <summary>The store of <paramref name="world"/>; a host registers it with the content root.</summary>
-    public static AssetStore For(World world) => world.Services.Require<AssetStore>();
+    public static AssetStore Of(World world) => world.Services.Require<AssetStore>();
 
     /// <summary>Loads (or returns the cached) asset for <paramref name="scene"/>; null scene keeps it for the run.</summary>
     public T Load<T>(string path, Scene? scene) where T : class => (T)Load(typeof(T), path, scene);

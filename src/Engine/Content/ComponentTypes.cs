@@ -19,7 +19,7 @@ public sealed class ComponentTypes
     public IReadOnlyList<Assembly> Assemblies => _assemblies;
 
     /// <summary>The registry of <paramref name="world"/>, created on first use.</summary>
-    public static ComponentTypes For(World world) => world.GetOrAddService(static _ => new ComponentTypes());
+    public static ComponentTypes Of(World world) => world.GetOrAddService(static _ => new ComponentTypes());
 
     public void Register(Assembly assembly)
     {

@@ -1,9 +1,10 @@
 namespace Engine.Content;
 
-/// <summary>A content file that cannot be loaded: which file, where in it, and what was expected.</summary>
-public sealed class SceneLoadException : Exception
+/// <summary>A content file (scene, prefab, project settings, build order, animator, material, mesh...)
+/// that cannot be loaded or used: which file, where in it, and what was expected.</summary>
+public sealed class ContentException : Exception
 {
-    public SceneLoadException(string file, string jsonPath, string problem, Exception? inner = null)
+    public ContentException(string file, string jsonPath, string problem, Exception? inner = null)
         : base($"{file}: {jsonPath}: {problem}", inner)
     {
         File = file;

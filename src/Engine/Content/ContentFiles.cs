@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Engine.Content;
 
-/// <summary>Reads content JSON files, turning every failure into a <see cref="SceneLoadException"/>.</summary>
+/// <summary>Reads content JSON files, turning every failure into a <see cref="ContentException"/>.</summary>
 internal static class ContentFiles
 {
     public static JsonDocument OpenJson(string contentRoot, string path)
@@ -14,7 +14,7 @@ internal static class ContentFiles
         }
         catch (ArgumentException ex)
         {
-            throw new SceneLoadException(path, "$", ex.Message, ex);
+            throw new ContentException(path, "$", ex.Message, ex);
         }
 
         byte[] bytes;
@@ -24,11 +24,11 @@ internal static class ContentFiles
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new SceneLoadException(path, "$", "file not found", ex);
+            throw new ContentException(path, "$", "file not found", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException(path, "$", $"cannot read the file: {ex.Message}", ex);
+            throw new ContentException(path, "$", $"cannot read the file: {ex.Message}", ex);
         }
 
         JsonDocument doc;
@@ -47,7 +47,7 @@ internal static class ContentFiles
                 reason = reason[..cut];
             }
 
-            throw new SceneLoadException(path, "$", $"malformed JSON at line {line}, column {column}: {reason}", ex);
+            throw new ContentException(path, "$", $"malformed JSON at line {line}, column {column}: {reason}", ex);
         }
 
         try

@@ -26,7 +26,7 @@ public sealed class FileSceneSource : IFileSceneSource
         ArgumentNullException.ThrowIfNull(build);
         var reader = new SceneFileReader(
             build,
-            ComponentTypes.For(build.World),
+            ComponentTypes.Of(build.World),
             build.World.Services.Get<AssetStore>(),
             file => ContentFiles.OpenJson(ContentRoot, file));
         reader.Read(Path);

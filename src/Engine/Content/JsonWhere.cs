@@ -10,9 +10,9 @@ internal readonly record struct JsonWhere(string File, string Path, string Scope
 
     public JsonWhere Index(int i) => this with { Path = Path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]" };
 
-    public SceneLoadException Fail(string problem, Exception? inner = null) => new(File, Path, problem, inner);
+    public ContentException Fail(string problem, Exception? inner = null) => new(File, Path, problem, inner);
 
-    public SceneLoadException Expected(string what, JsonElement got) => Fail($"expected {what}, got {Describe(got)}");
+    public ContentException Expected(string what, JsonElement got) => Fail($"expected {what}, got {Describe(got)}");
 
     public static string Describe(JsonElement e) => e.ValueKind switch
     {

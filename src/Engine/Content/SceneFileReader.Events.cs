@@ -65,7 +65,7 @@ internal sealed partial class SceneFileReader
         }
 
         // Overloads: the first whose parameter kind accepts the value.
-        SceneLoadException? firstProblem = null;
+        ContentException? firstProblem = null;
         foreach (MethodInfo method in candidates)
         {
             try
@@ -73,7 +73,7 @@ internal sealed partial class SceneFileReader
                 object? value = ReadValue(method.GetParameters()[0].ParameterType, argument, at.Key("argument"), component);
                 return Bind(component, operation, method, value, hasArgument: true);
             }
-            catch (SceneLoadException ex)
+            catch (ContentException ex)
             {
                 firstProblem ??= ex;
             }

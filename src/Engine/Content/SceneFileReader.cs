@@ -5,7 +5,7 @@ namespace Engine.Content;
 /// <summary>Turns one scene file (and the prefabs it places) into objects of a <see cref="SceneBuild"/>.</summary>
 /// <remarks>Two passes: first every object and component is created (so references can point anywhere in
 /// the scene), then parents are linked and fields are set. Any problem throws one
-/// <see cref="SceneLoadException"/>; the caller's build is then discarded whole.</remarks>
+/// <see cref="ContentException"/>; the caller's build is then discarded whole.</remarks>
 internal sealed partial class SceneFileReader
 {
     private const int MaxPrefabDepth = 8;
@@ -27,7 +27,7 @@ internal sealed partial class SceneFileReader
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly List<(Component, JsonWhere)> _placed = [];
 
-    /// <param name="openFile">Opens a content file as JSON; throws <see cref="SceneLoadException"/> when it cannot.</param>
+    /// <param name="openFile">Opens a content file as JSON; throws <see cref="ContentException"/> when it cannot.</param>
     public SceneFileReader(SceneBuild build, ComponentTypes types, AssetStore? assets, Func<string, JsonDocument> openFile)
     {
         _build = build;
@@ -311,7 +311,7 @@ internal sealed partial class SceneFileReader
         {
             doc = Open(path);
         }
-        catch (SceneLoadException ex) when (ex.JsonPath == "$" && ex.File == path)
+        catch (ContentException ex) when (ex.JsonPath == "$" && ex.File == path)
         {
             throw prefabAt.Fail($"prefab '{path}': {ex.Problem}", ex);
         }

@@ -5,10 +5,10 @@ public static class WorldAssets
 {
     /// <summary>The asset at <paramref name="path"/> (relative to content/), cached for the active scene.</summary>
     public static T LoadAsset<T>(this World world, string path) where T : class =>
-        AssetStore.For(world).Load<T>(path, world.Scenes.ActiveScene);
+        AssetStore.Of(world).Load<T>(path, world.Scenes.ActiveScene);
 
     /// <summary>The resource store: every asset of type <typeparamref name="T"/> under <paramref name="folder"/>,
     /// in path order.</summary>
     public static List<T> LoadAllAssets<T>(this World world, string folder) where T : class =>
-        AssetStore.For(world).LoadAll<T>(folder, world.Scenes.ActiveScene);
+        AssetStore.Of(world).LoadAll<T>(folder, world.Scenes.ActiveScene);
 }

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : IDisposable
     private HeadlessHost(World world)
     {
         World = world;
-        HostPaths paths = world.Services.Require<HostPaths>();
+        HostPaths paths = HostPaths.Of(world);
         ContentRoot = paths.ContentRoot;
         DataFolder = paths.DataFolder;
     }
@@ -23,9 +23,9 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataFolder { get; }
 
-    public AssetStore Assets => World.Services.Require<AssetStore>();
+    public AssetStore Assets => AssetStore.Of(World);
 
-    public PreferenceStore Preferences => World.Services.Require<PreferenceStore>();
+    public PreferenceStore Preferences => PreferenceStore.Of(World);
 
     public static HeadlessHost Create(HostOptions? options = null) => new(HostSetup.CreateWorld(options ?? new HostOptions()));
 

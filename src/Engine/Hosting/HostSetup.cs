@@ -31,7 +31,7 @@ public static class HostSetup
         ProjectSettings settings = ProjectSettingsFile.Load(contentRoot);
         var world = new World(settings, log);
         world.Errors.Mode = options.Errors;
-        ComponentTypes types = ComponentTypes.For(world);
+        ComponentTypes types = ComponentTypes.Of(world);
         foreach (System.Reflection.Assembly assembly in options.GameAssemblies)
         {
             types.Register(assembly);
@@ -47,4 +47,8 @@ public static class HostSetup
 }
 
 /// <summary>Where the running world's content and user data are.</summary>
-public sealed record HostPaths(string ContentRoot, string DataFolder);
+public sealed record HostPaths(string ContentRoot, string DataFolder)
+{
+    /// <summary>The paths the host registered on <paramref name="world"/>.</summary>
+    public static HostPaths Of(World world) => world.Services.Require<HostPaths>();
+}

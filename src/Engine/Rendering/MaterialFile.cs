@@ -108,5 +108,5 @@ public static class MaterialFile
         return [.. e.EnumerateArray().Select(x => x.GetSingle())];
     }
 
-    private static SceneLoadException Fail(string file, string at, string problem) => new(file, at, problem);
+    private static ContentException Fail(string file, string at, string problem) => new(file, at, problem);
 }

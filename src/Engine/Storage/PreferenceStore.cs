@@ -13,6 +13,9 @@ namespace Engine.Storage;
 /// </remarks>
 public sealed class PreferenceStore
 {
+    /// <summary>The store the host registered on <paramref name="world"/>.</summary>
+    public static PreferenceStore Of(World world) => world.Services.Require<PreferenceStore>();
+
     public const string FileName = "preferences.json";
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);

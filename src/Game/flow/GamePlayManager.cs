@@ -57,7 +57,7 @@ public class GamePlayManager : Singleton<GamePlayManager>
 
     public void Restart()
     {
-        World.Tweens().Clear(resetSettings: true);
+        TweenRunner.Of(World).Clear(resetSettings: true);
         World.Scenes.LoadSceneAsync(World.Scenes.ActiveBuildIndex, _ => GameTime.Start());
     }
 

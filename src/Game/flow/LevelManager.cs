@@ -9,7 +9,7 @@ public static class LevelManager
 {
     private static readonly string _levelData = "1";
 
-    private static PreferenceStore Store => World.Current.Services.Require<PreferenceStore>();
+    private static PreferenceStore Store => PreferenceStore.Of(World.Current);
 
     private static string SaveFile
     {

@@ -184,7 +184,7 @@ public partial class CharacterManagement
     public void DoGoalkeeperSave()
     {
         _animator.SetTrigger(GoalkeeperRight);
-        World.Tweens().Move(Transform, new Vector3(_goalkeeperJumpDistance * _goalkeeperJumpDir, 0f, 0f), GOALKEEPER_JUMP_DURATION).SetRelative();
+        TweenRunner.Of(World).Move(Transform, new Vector3(_goalkeeperJumpDistance * _goalkeeperJumpDir, 0f, 0f), GOALKEEPER_JUMP_DURATION).SetRelative();
         _lookAtType = LookAtType.None;
     }
 

@@ -51,6 +51,6 @@ public static class GameTime
             driver.UpdateTiming = RigUpdateTiming.Late;
         }
 
-        world.Tweens().TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
+        TweenRunner.Of(world).TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
     }
 }

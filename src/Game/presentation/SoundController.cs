@@ -58,7 +58,7 @@ public class SoundController : Component
         Index = next;
         AudioSource source = SpeakAudio;
         source.PlayOneShot(_clips[next], _volumeMultiplier);
-        World.Tweens().Float(() => source.Volume, v => source.Volume = v, _initialCommentatorVolume, TWEEN_DURATION)
+        TweenRunner.Of(World).Float(() => source.Volume, v => source.Volume = v, _initialCommentatorVolume, TWEEN_DURATION)
             .SetTarget(source)
             .SetUpdate(unscaled: true);
     }

@@ -111,6 +111,6 @@ public class IngameUI : Component
         image.Transform.TweenLocalRotation(Vector3.Zero, STAR_TWEEN).SetUpdate(unscaled: true);
         Color c = image.Color;
         image.Color = new Color(c.R, c.G, c.B, 0f);
-        World.Tweens().Fade(image, 1f, STAR_TWEEN).SetUpdate(unscaled: true);
+        TweenRunner.Of(World).Fade(image, 1f, STAR_TWEEN).SetUpdate(unscaled: true);
     }
 }

@@ -25,5 +25,5 @@ public class StarAnimation : Component
         }
     }
 
-    private Tween Pulse(Material material, string property) => World.Tweens().MaterialFloat(material, property, 1.5f, 0.75f);
+    private Tween Pulse(Material material, string property) => TweenRunner.Of(World).MaterialFloat(material, property, 1.5f, 0.75f);
 }

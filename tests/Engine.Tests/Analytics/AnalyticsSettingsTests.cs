@@ -38,7 +38,7 @@ public sealed class AnalyticsSettingsTests : IDisposable
     public void A_bad_analytics_key_says_where(string section, string path, string problem)
     {
         _dir.Write("project.json", $$"""{ "analytics": {{section}} }""");
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(() => ProjectSettingsFile.Load(_dir.Path));
+        ContentException ex = Assert.Throws<ContentException>(() => ProjectSettingsFile.Load(_dir.Path));
         Assert.Equal(("project.json", path), (ex.File, ex.JsonPath));
         Assert.Contains(problem, ex.Problem, StringComparison.Ordinal);
     }

@@ -133,7 +133,7 @@ public sealed class ContentFixture : IDisposable
         settings.Layers[8] = "Ball";
         settings.Tags.Add("TeamA");
         World = new World(settings, new Log { WriteToStderr = false, Captured = [] });
-        ComponentTypes.For(World).Register(typeof(ContentFixture).Assembly);
+        ComponentTypes.Of(World).Register(typeof(ContentFixture).Assembly);
         Assets = World.AddService(new AssetStore(_dir.Path));
     }
 
@@ -155,8 +155,8 @@ public sealed class ContentFixture : IDisposable
     /// <summary>Writes a scene with the given objects array (JSON text) and loads it.</summary>
     public Scene LoadObjects(string objectsJson) => Load(Write("scenes/t.scene.json", $"{{\"objects\": {objectsJson}}}"));
 
-    public SceneLoadException LoadFails(string objectsJson) =>
-        Assert.Throws<SceneLoadException>(() => LoadObjects(objectsJson));
+    public ContentException LoadFails(string objectsJson) =>
+        Assert.Throws<ContentException>(() => LoadObjects(objectsJson));
 
     public void Dispose()
     {

@@ -65,7 +65,7 @@ public sealed class ProjectFilesTests : IDisposable
     {
         _dir.Write(file, text);
 
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(() =>
+        ContentException ex = Assert.Throws<ContentException>(() =>
         {
             if (file == "project.json")
             {

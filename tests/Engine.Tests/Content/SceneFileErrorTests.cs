@@ -89,7 +89,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [MemberData(nameof(BadObjects))]
     public void A_bad_scene_names_the_file_the_path_and_what_was_expected(string objects, string path, string problem)
     {
-        SceneLoadException ex = _c.LoadFails(objects);
+        ContentException ex = _c.LoadFails(objects);
 
         Assert.Equal("scenes/t.scene.json", ex.File);
         Assert.Equal(path, ex.JsonPath);
@@ -113,7 +113,7 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         _c.Write("scenes/bad.scene.json", text);
 
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(() => _c.Load("scenes/bad.scene.json"));
+        ContentException ex = Assert.Throws<ContentException>(() => _c.Load("scenes/bad.scene.json"));
 
         Assert.Equal((path, "scenes/bad.scene.json"), (ex.JsonPath, ex.File));
         Assert.Contains(problem, ex.Problem, StringComparison.Ordinal);
@@ -124,7 +124,7 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         _c.Write("prefabs/p.prefab.json", """{ "objects": [ { "components": [ { "type": "EveryKind", "fields": { "flag": 1 } } ] } ] }""");
 
-        SceneLoadException ex = _c.LoadFails("""[ { "id": "x", "prefab": "prefabs/p.prefab.json" } ]""");
+        ContentException ex = _c.LoadFails("""[ { "id": "x", "prefab": "prefabs/p.prefab.json" } ]""");
 
         Assert.Equal(("prefabs/p.prefab.json", "$.objects[0].components[0].fields.flag"), (ex.File, ex.JsonPath));
     }

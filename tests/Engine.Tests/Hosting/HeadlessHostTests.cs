@@ -83,7 +83,7 @@ public sealed class HeadlessHostTests : IDisposable
         using (HeadlessHost host = NewHost())
         {
             Assert.Equal("menu", host.LoadScene(0).Name);
-            host.World.Services.Require<PreferenceStore>().SetString("1", "01");
+            PreferenceStore.Of(host.World).SetString("1", "01");
             host.World.Log.Info("hello from the test");
             Assert.Equal(2, host.World.Scenes.SceneCount);
         }
@@ -100,7 +100,7 @@ public sealed class HeadlessHostTests : IDisposable
             ContentRoot = _content.Path, DataFolder = _data.Path, LogToStderr = false, LogToFile = false,
         });
 
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(() => host.LoadScene(1));
+        ContentException ex = Assert.Throws<ContentException>(() => host.LoadScene(1));
         Assert.Contains("no component type named 'PointerWatcher'", ex.Message, StringComparison.Ordinal);
     }
 }

@@ -36,7 +36,7 @@ public sealed class ScriptingSceneFileTests : GameFixture
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "t.scene.json"), $"{{ \"objects\": {objects} }}");
 
-        SceneLoadException ex = Assert.Throws<SceneLoadException>(
+        ContentException ex = Assert.Throws<ContentException>(
             () => World.Scenes.LoadSceneNow(new FileSceneSource(root, "scenes/t.scene.json")));
 
         Assert.Equal(("scenes/t.scene.json", path), (ex.File, ex.JsonPath));

@@ -36,7 +36,7 @@ internal sealed class AnimatorControllerReader
         catch (JsonException ex)
         {
             long line = (ex.LineNumber ?? 0) + 1;
-            throw new SceneLoadException(file, "$", $"malformed JSON at line {line}", ex);
+            throw new ContentException(file, "$", $"malformed JSON at line {line}", ex);
         }
 
         using (doc)
@@ -411,5 +411,5 @@ internal sealed class AnimatorControllerReader
         _ => e.ValueKind.ToString().ToLower(CultureInfo.InvariantCulture),
     };
 
-    private SceneLoadException Fail(string where, string problem) => new(_file, where, problem);
+    private ContentException Fail(string where, string problem) => new(_file, where, problem);
 }

@@ -93,7 +93,7 @@ public sealed class VirtualCamera : Component
         }
     }
 
-    protected internal override void OnEnabled() => World.GetOrAddService(static _ => new VirtualCameraSet()).Add(this);
+    protected internal override void OnEnabled() => VirtualCameraSet.Of(World).Add(this);
 
     protected internal override void OnDisabled() => World.Services.Get<VirtualCameraSet>()?.Remove(this);
 

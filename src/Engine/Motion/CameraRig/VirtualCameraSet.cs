@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>The enabled virtual cameras of a world, so the driver picks one without searching the scene.</summary>
 internal sealed class VirtualCameraSet
 {
+    public static VirtualCameraSet Of(World world) => world.GetOrAddService(static _ => new VirtualCameraSet());
+
     private readonly List<VirtualCamera> _cameras = [];
 
     public void Add(VirtualCamera camera)

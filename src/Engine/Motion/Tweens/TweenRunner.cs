@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>Runs every tween of a world at step 6 of the frame, each on game or real time.</summary>
 /// <remarks>
-/// <para>Get it with <c>world.Tweens()</c>; it registers itself on first use. All calls belong on the
+/// <para>Get it with <c>TweenRunner.Of(world)</c>; it registers itself on first use. All calls belong on the
 /// thread that ticks the world. Completion callbacks run inside the frame step and may start, kill or
 /// clear tweens; a tween started in a callback first moves in the next frame.</para>
 /// <para>A running tween allocates nothing per frame: states are pooled and reused after they end.
@@ -10,6 +10,9 @@ namespace Engine;
 /// </remarks>
 public sealed partial class TweenRunner : IFrameSystem
 {
+    /// <summary>The world's tween runner, registered on first use.</summary>
+    public static TweenRunner Of(World world) => world.GetOrAddService(static w => new TweenRunner(w));
+
     private readonly World _world;
     private readonly List<TweenState> _active = [];
     private readonly Stack<TweenState> _pool = new();

@@ -28,7 +28,7 @@ public sealed class MainThreadDispatcher : Singleton<MainThreadDispatcher>
     protected override void OnCreate()
     {
         // Taken before the duplicate check so that a removed copy still clears the shared queue.
-        _executionQueue = World.GetOrAddService(static _ => new DispatchQueue()).Actions;
+        _executionQueue = DispatchQueue.Of(World).Actions;
         base.OnCreate();
     }
 
@@ -57,6 +57,8 @@ public sealed class MainThreadDispatcher : Singleton<MainThreadDispatcher>
 
     private sealed class DispatchQueue
     {
+        public static DispatchQueue Of(Engine.World world) => world.GetOrAddService(static _ => new DispatchQueue());
+
         public Queue<Action?> Actions { get; } = new();
     }
 }

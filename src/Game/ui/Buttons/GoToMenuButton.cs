@@ -8,7 +8,7 @@ public class GoToMenuButton : UIButton
 {
     protected override void DoAction()
     {
-        World.Tweens().Clear(resetSettings: false);
+        TweenRunner.Of(World).Clear(resetSettings: false);
         World.Scenes.LoadScene(0);
     }
 }

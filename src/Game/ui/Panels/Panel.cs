@@ -43,7 +43,7 @@ public class Panel : Component
     }
 
     private Tween Fade(float to, float duration) =>
-        World.Tweens().Alpha(_canvasGroup, to, duration).SetUpdate(unscaled: true);
+        TweenRunner.Of(World).Alpha(_canvasGroup, to, duration).SetUpdate(unscaled: true);
 
     protected virtual void PlayOpenAnimation()
     {

@@ -10,6 +10,6 @@ public static class EngineObjectHelper
     public static IEnumerable<T> GetAllInstancesFromResources<T>(string path) where T : class
     {
         World world = World.Current;
-        return AssetStore.For(world).LoadAll<T>(path, world.Scenes.ActiveScene);
+        return AssetStore.Of(world).LoadAll<T>(path, world.Scenes.ActiveScene);
     }
 }
