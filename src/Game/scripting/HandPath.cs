@@ -15,7 +15,7 @@ internal static class HandPath
     {
         float[] lengths = Measure(path);
         hand.ScreenPosition = new Vector2(path[0].X, path[0].Y);
-        return world.Tweens()
+        return TweenRunner.Of(world)
             .Float(static () => 0f, t => hand.ScreenPosition = At(path, lengths, t), 1f, LOOP_SECONDS)
             .SetLoops(-1, LoopType.Restart)
             .SetUpdate(unscaled: true)
