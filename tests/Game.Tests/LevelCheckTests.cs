@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Pellar;
+using Pellar.Tools;
 
 namespace Game.Tests;
 

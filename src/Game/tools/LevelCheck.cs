@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Pellar;
+namespace Pellar.Tools;
 
 /// <summary>What a level designer can get wrong that still loads: looks at every level of the build order
 /// without playing it, and says per level what is missing, naming the object by its content id.</summary>

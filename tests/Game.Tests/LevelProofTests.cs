@@ -1,0 +1,113 @@
+using Engine;
+using Pellar;
+using Pellar.Tools;
+
+namespace Game.Tests;
+
+/// <summary>Every level, played from the menu by the automatic player: ideal lines win it on its record's
+/// clock, and a wrong line at any of its input moments gets the outcome the game promises.</summary>
+/// <remarks>Add a row for each new level: its build index, its human input moments, and its touches.</remarks>
+public abstract class LevelProofFixture : GameFixture
+{
+    public static TheoryData<int, int, int> Levels => new()
+    {
+        // level, human input moments, touches (players who have the ball)
+        { 1, 2, 3 },
+        { 2, 2, 2 },
+    };
+
+    protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
+    {
+        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+        var run = new LevelRun(World, new AutoPlayer(World, lines));
+        run.Open(level);
+        return run;
+    }
+}
+
+public sealed class LevelIdealLineTests : LevelProofFixture
+{
+    private const double CLOCK_TOLERANCE = 3.0;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Ideal_lines_win_with_the_goal_on_the_records_clock(int level, int moments, int touches)
+    {
+        using LevelRun run = Open(level);
+        IngameUI hud = World.FindFirst<IngameUI>()!;
+        Assert.Equal(LevelOutcome.Success, run.Play(maxRealSeconds: 60f));
+        Assert.Equal((moments, touches), (run.Player.LinesDrawn, run.Touches));
+
+        MatchDetails record = MatchDetails.ActiveMatchDetails!;
+        string[] goal = record.goalTime.Split(':');
+        double goalSeconds = (int.Parse(goal[0], System.Globalization.CultureInfo.InvariantCulture) * 60.0)
+            + int.Parse(goal[1], System.Globalization.CultureInfo.InvariantCulture);
+        // The clock stops with the success, which comes one game second after the ball meets the net.
+        double clockAtNet = (hud.Minutes * 60.0) + hud.Seconds - 1.0;
+        Assert.InRange(clockAtNet, goalSeconds - CLOCK_TOLERANCE, goalSeconds + CLOCK_TOLERANCE);
+    }
+}
+
+public sealed class LevelWrongLineTests : LevelProofFixture
+{
+    public static TheoryData<int, int> Moments
+    {
+        get
+        {
+            var rows = new TheoryData<int, int>();
+            foreach (object[] row in Levels)
+            {
+                for (int m = 0; m < (int)row[1]; m++)
+                {
+                    rows.Add((int)row[0], m);
+                }
+            }
+
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_line_off_target_at_any_moment_fails_the_level(int level, int moment)
+    {
+        using LevelRun run = Open(level, n => n == moment ? AutoLine.OffTarget : AutoLine.Ideal);
+        Assert.Equal(LevelOutcome.Fail, run.Play(maxRealSeconds: 60f));
+        Assert.Equal(moment + 1, run.Player.LinesDrawn);
+        Assert.False(LevelManager.GetLevel(level));
+    }
+
+    public static TheoryData<int, AutoLine> FirstMoments
+    {
+        get
+        {
+            var rows = new TheoryData<int, AutoLine>();
+            foreach (object[] row in Levels)
+            {
+                rows.Add((int)row[0], AutoLine.Backward);
+                rows.Add((int)row[0], AutoLine.Short);
+            }
+
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstMoments))]
+    public void A_backward_or_short_first_line_is_discarded_and_the_level_still_wins(int level, AutoLine first)
+    {
+        using LevelRun run = Open(level, n => n == 0 ? first : AutoLine.Ideal);
+        InputManager input = World.FindFirst<InputManager>()!;
+        for (int i = 0; i < 3600 && (run.Player.LinesDrawn == 0 || !run.Player.Idle); i++)
+        {
+            run.Run(1f / 60f);
+        }
+
+        World.Run(0.5f);
+        Assert.True(input.inputTime);
+        Assert.True(GameTime.IsPaused);
+        Assert.Equal(LevelOutcome.Success, run.Play(maxRealSeconds: 60f));
+    }
+}
