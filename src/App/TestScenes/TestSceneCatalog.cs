@@ -11,6 +11,7 @@ public static class TestSceneCatalog
         ["window"] = (_, output) => WindowTestScene.Source(output),
         ["bench"] = (_, _) => BenchScene.Source(),
         ["look"] = (contentRoot, _) => new FileSceneSource(contentRoot, "scenes/look-sample.scene.json"),
+        ["gesture"] = (contentRoot, _) => new FileSceneSource(contentRoot, "scenes/gesture-sample.scene.json"),
     };
 
     public static IReadOnlyCollection<string> Names => Scenes.Keys;
