@@ -90,7 +90,7 @@ public class GameFrameBench
         SceneObject model = _world.CreateObject($"Runner {index} Model");
         model.Transform.SetParent(runner.Transform, keepWorldPosition: false);
         model.AddComponent<Animator>().controller = "animators/player.json";
-        model.AddComponent<Engine.Rendering.Look.PlayerLook>();
+        model.AddComponent<PlayerLook>();
         BoxCollider box = runner.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2f, 1f);
         box.Center = new Vector3(0f, 1f, 0f);

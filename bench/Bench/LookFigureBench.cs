@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Rendering.Figures;
+using Pellar;
 
 namespace Bench;
 

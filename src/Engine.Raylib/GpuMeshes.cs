@@ -1,27 +1,57 @@
+using System.Numerics;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Engine.Raylib;
 
-/// <summary>Uploads engine meshes once and keeps them on the GPU: primitives by shape, files by path,
-/// code meshes by instance.</summary>
+/// <summary>Uploads engine meshes and keeps them on the GPU: primitives by shape, files by path, code
+/// meshes by instance. The one upload routine of the backend.</summary>
+/// <remarks>A dynamic mesh has three GPU copies that take turns: rewriting the buffers the previous
+/// frame still draws from would make the driver wait for that frame to finish. Code meshes not drawn
+/// for a while (their scene is gone) are freed.</remarks>
 internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposable
 {
+    private const int Turns = 3;
+    private const int UnusedFrames = 300;
+
     private readonly Dictionary<PrimitiveShape, RMesh> _primitives = [];
     private readonly Dictionary<string, RMesh?> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<Engine.Mesh, RMesh> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Mesh, Uploaded> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _unused = [];
+    private int _frame;
+
+    /// <summary>Called once a frame before the draws: frees code meshes left undrawn for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFrames != 0)
+        {
+            return;
+        }
+
+        _unused.Clear();
+        foreach (KeyValuePair<Engine.Mesh, Uploaded> pair in _custom)
+        {
+            if (_frame - pair.Value.LastFrame > UnusedFrames)
+            {
+                _unused.Add(pair.Key);
+            }
+        }
+
+        foreach (Engine.Mesh m in _unused)
+        {
+            _custom[m].Release();
+            _custom.Remove(m);
+        }
+
+        _unused.Clear();
+    }
 
     public RMesh? For(MeshRenderer renderer)
     {
         if (renderer.Mesh is { } custom)
         {
-            if (!_custom.TryGetValue(custom, out RMesh gpu))
-            {
-                gpu = Upload(custom);
-                _custom[custom] = gpu;
-            }
-
-            return gpu;
+            return For(custom);
         }
 
         if (!string.IsNullOrEmpty(renderer.meshPath))
@@ -36,6 +66,17 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         }
 
         return mesh;
+    }
+
+    public RMesh For(Engine.Mesh mesh)
+    {
+        if (!_custom.TryGetValue(mesh, out Uploaded? gpu))
+        {
+            gpu = new Uploaded(mesh);
+            _custom[mesh] = gpu;
+        }
+
+        return gpu.Current(_frame);
     }
 
     private RMesh? FromFile(string path)
@@ -60,6 +101,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         return result;
     }
 
+    /// <summary>Copies a mesh into GPU buffers; a dynamic one keeps them updatable.</summary>
     private static RMesh Upload(Engine.Mesh source)
     {
         if (source.Positions.Length > ushort.MaxValue)
@@ -73,29 +115,32 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        Span<float> v = mesh.VerticesAs<float>();
-        Span<float> nn = mesh.NormalsAs<float>();
-        Span<float> t = mesh.TexCoordsAs<float>();
-        Span<ushort> idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < n; i++)
+        source.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        source.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        source.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        if (source.Colors is { } colors)
         {
-            v[(3 * i) + 0] = source.Positions[i].X;
-            v[(3 * i) + 1] = source.Positions[i].Y;
-            v[(3 * i) + 2] = source.Positions[i].Z;
-            nn[(3 * i) + 0] = source.Normals[i].X;
-            nn[(3 * i) + 1] = source.Normals[i].Y;
-            nn[(3 * i) + 2] = source.Normals[i].Z;
-            t[(2 * i) + 0] = source.Uvs[i].X;
-            t[(2 * i) + 1] = source.Uvs[i].Y;
+            mesh.AllocColors();
+            WriteColors(colors, mesh.ColorsAs<Raylib_cs.Color>());
         }
 
+        Span<ushort> idx = mesh.IndicesAs<ushort>();
         for (int i = 0; i < source.Indices.Length; i++)
         {
             idx[i] = (ushort)source.Indices[i];
         }
 
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, source.Dynamic);
         return mesh;
+    }
+
+    private static void WriteColors(Engine.Color[] colors, Span<Raylib_cs.Color> target)
+    {
+        for (int i = 0; i < colors.Length; i++)
+        {
+            (byte r, byte g, byte b, byte a) = colors[i].ToBytes();
+            target[i] = new Raylib_cs.Color(r, g, b, a);
+        }
     }
 
     public void Dispose()
@@ -113,13 +158,91 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             }
         }
 
-        foreach (RMesh m in _custom.Values)
+        foreach (Uploaded u in _custom.Values)
         {
-            Raylib_cs.Raylib.UnloadMesh(m);
+            u.Release();
         }
 
         _primitives.Clear();
         _files.Clear();
         _custom.Clear();
+    }
+
+    /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>
+    private sealed class Uploaded
+    {
+        private readonly Engine.Mesh _source;
+        private readonly RMesh[] _copies;
+        private readonly (int Shape, int Uv, int Color)[] _sent;
+        private Raylib_cs.Color[] _colorScratch = [];
+        private int _turn;
+
+        public Uploaded(Engine.Mesh source)
+        {
+            _source = source;
+            _copies = new RMesh[source.Dynamic ? Turns : 1];
+            _sent = new (int, int, int)[_copies.Length];
+            for (int i = 0; i < _copies.Length; i++)
+            {
+                _copies[i] = Upload(source);
+                _sent[i] = (source.ShapeVersion, source.UvVersion, source.ColorVersion);
+            }
+        }
+
+        public int LastFrame { get; private set; }
+
+        public RMesh Current(int frame)
+        {
+            LastFrame = frame;
+            (int shape, int uv, int color) now = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion);
+            if (_source.Dynamic && _sent[_turn] != now)
+            {
+                // The next copy in turn takes the change; the one drawn last frame is left alone.
+                _turn = (_turn + 1) % _copies.Length;
+                Send(_turn, now);
+            }
+
+            RMesh mesh = _copies[_turn];
+            mesh.TriangleCount = _source.DrawnTriangles;
+            return mesh;
+        }
+
+        private void Send(int turn, (int Shape, int Uv, int Color) now)
+        {
+            RMesh mesh = _copies[turn];
+            (int shape, int uv, int color) = _sent[turn];
+            if (shape != now.Shape)
+            {
+                // Buffer 0 holds positions, 1 texture coordinates, 2 normals, 3 colours (raylib's fixed layout).
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(_source.Positions), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_source.Normals), 0);
+            }
+
+            if (uv != now.Uv)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_source.Uvs), 0);
+            }
+
+            if (color != now.Color && _source.Colors is { } colors)
+            {
+                if (_colorScratch.Length != colors.Length)
+                {
+                    _colorScratch = new Raylib_cs.Color[colors.Length];
+                }
+
+                WriteColors(colors, _colorScratch);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(_colorScratch), 0);
+            }
+
+            _sent[turn] = now;
+        }
+
+        public void Release()
+        {
+            foreach (RMesh m in _copies)
+            {
+                Raylib_cs.Raylib.UnloadMesh(m);
+            }
+        }
     }
 }

@@ -3,79 +3,76 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws every visible mesh renderer with the surface shader: opaque materials first, then
-/// transparent ones unlit and without writing depth, farthest first.</summary>
+/// <summary>Draws every visible mesh renderer with the surface shader, in rising render queue: opaque
+/// surfaces in the order they were enabled, the sky behind them, then transparent ones without writing
+/// depth, farthest first within a queue.</summary>
+/// <remarks>Renderers come from the list the world keeps; nothing here walks the objects or allocates.</remarks>
 public sealed class MeshPass : IRenderPass
 {
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<MeshRenderer> _transparent = [];
+    private readonly List<MeshRenderer> _scratch = [];
+    private readonly SkyDome _sky = new();
 
     public int Order => 100;
 
     public unsafe void Draw(RenderContext context)
     {
         RenderResources res = context.Resources;
-        res.Surface.SetFrame(context.CameraPosition, context.Settings.Fog);
-        Collect(context.World, _renderers);
-        int firstTransparent = SortForDrawing(_renderers, _transparent, context.CameraPosition);
-        res.Surface.SetLit(true);
+        SceneLighting? lighting = context.World.Lighting;
+        var light = SurfaceLight.Of(lighting);
+        FogSettings fog = context.Settings.Fog;
+        res.Surface.SetFrame(light, fog, context.CameraPosition);
+        res.CutoutSurface.SetFrame(light, fog, context.CameraPosition);
+
+        Collect(context.World.Renderers, _renderers);
+        SortForDrawing(_renderers, _scratch, context.CameraPosition);
+        bool skyDrawn = lighting is null;
+        bool depthWrites = true;
         for (int i = 0; i < _renderers.Count; i++)
         {
-            if (i == firstTransparent)
+            MeshRenderer r = _renderers[i];
+            Material m = r.SharedMaterial;
+            if (!skyDrawn && m.Queue > Material.OpaqueQueue)
             {
-                // Blended surfaces must not hide each other or what comes after them.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                res.Surface.SetLit(false);
+                DrawSky(res, lighting!, context.CameraPosition, ref depthWrites);
+                skyDrawn = true;
             }
 
-            MeshRenderer r = _renderers[i];
             if (res.Meshes.For(r) is not { } mesh)
             {
                 continue;
             }
 
-            Material m = r.SharedMaterial;
-            MaterialMap* albedo = &res.SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo];
-            albedo->Color = m.Color.ToRaylib();
-            albedo->Texture = res.Texture(m.TexturePath) ?? res.WhiteTexture;
-            res.Surface.SetTextureTransform(m.MainTextureOffset, m.MainTextureScale);
-            Raylib_cs.Raylib.DrawMesh(mesh, res.SurfaceMaterial, r.Transform.LocalToWorld.ForRaylib());
+            SetDepthWrites(!m.Transparent, ref depthWrites);
+            Put(res, mesh, m, r.WorldMatrix);
         }
 
-        Rlgl.EnableDepthMask();
+        if (!skyDrawn)
+        {
+            DrawSky(res, lighting!, context.CameraPosition, ref depthWrites);
+        }
+
+        SetDepthWrites(true, ref depthWrites);
         res.SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
+        res.CutoutMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
     }
 
-    /// <summary>Puts the renderers with transparent materials after the opaque ones (which keep their
-    /// order), farthest from <paramref name="eye"/> first, so each blends over what lies behind it.</summary>
+    /// <summary>Puts the renderers in rising render queue, keeping the given order within a queue of
+    /// opaque surfaces and putting transparent ones farthest from <paramref name="eye"/> first, so each
+    /// blends over what lies behind it.</summary>
     /// <returns>The index of the first transparent renderer; the count when there is none.</returns>
     public static int SortForDrawing(List<MeshRenderer> renderers, List<MeshRenderer> scratch, Vector3 eye)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         ArgumentNullException.ThrowIfNull(scratch);
-        scratch.Clear();
-        int opaque = 0;
-        for (int i = 0; i < renderers.Count; i++)
+
+        // Insertion sort: the list arrives in the same order every frame, nothing is allocated, and
+        // equal keys keep their order.
+        for (int i = 1; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.SharedMaterial.Transparent)
-            {
-                scratch.Add(r);
-            }
-            else
-            {
-                renderers[opaque++] = r;
-            }
-        }
-
-        // Insertion sort: few transparent surfaces, no allocation, equal distances keep scene order.
-        for (int i = 0; i < scratch.Count; i++)
-        {
-            MeshRenderer r = scratch[i];
-            float d = Vector3.DistanceSquared(r.Transform.Position, eye);
-            int j = opaque + i;
-            while (j > opaque && Vector3.DistanceSquared(renderers[j - 1].Transform.Position, eye) < d)
+            int j = i;
+            while (j > 0 && Before(r, renderers[j - 1], eye))
             {
                 renderers[j] = renderers[j - 1];
                 j--;
@@ -85,29 +82,84 @@ public sealed class MeshPass : IRenderPass
         }
 
         scratch.Clear();
-        return opaque;
-    }
-
-    internal static void Collect<T>(World world, List<T> results) where T : Renderer
-    {
-        results.Clear();
-        IReadOnlyList<SceneObject> objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            SceneObject obj = objects[i];
-            if (!obj.ActiveInHierarchy)
+            if (renderers[i].SharedMaterial.Transparent)
             {
-                continue;
-            }
-
-            IReadOnlyList<Component> components = obj.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is T r && r.Enabled)
-                {
-                    results.Add(r);
-                }
+                return i;
             }
         }
+
+        return renderers.Count;
+    }
+
+    private static bool Before(MeshRenderer a, MeshRenderer b, Vector3 eye)
+    {
+        Material ma = a.SharedMaterial;
+        Material mb = b.SharedMaterial;
+        if (ma.Queue != mb.Queue)
+        {
+            return ma.Queue < mb.Queue;
+        }
+
+        if (!ma.Transparent || !mb.Transparent)
+        {
+            return false;
+        }
+
+        return Vector3.DistanceSquared(a.WorldMatrix.Translation, eye) > Vector3.DistanceSquared(b.WorldMatrix.Translation, eye);
+    }
+
+    private static void Collect(IReadOnlyList<Renderer> all, List<MeshRenderer> results)
+    {
+        results.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is MeshRenderer r)
+            {
+                results.Add(r);
+            }
+        }
+    }
+
+    private void DrawSky(RenderResources res, SceneLighting lighting, Vector3 eye, ref bool depthWrites)
+    {
+        // Behind every solid thing, so it fills only the pixels they left.
+        SetDepthWrites(false, ref depthWrites);
+        (Engine.Mesh mesh, Material material) = _sky.For(lighting);
+        Put(res, res.Meshes.For(mesh), material, Matrix4x4.CreateTranslation(eye));
+    }
+
+    private static unsafe void Put(RenderResources res, Raylib_cs.Mesh mesh, Material m, Matrix4x4 world)
+    {
+        bool cutout = m.AlphaCut > 0f;
+        SurfaceShader shader = cutout ? res.CutoutSurface : res.Surface;
+        shader.Surface(m);
+        ref Raylib_cs.Material material = ref cutout ? ref res.CutoutMaterial : ref res.SurfaceMaterial;
+        MaterialMap* albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = m.Color.ToRaylib();
+        albedo->Texture = res.TextureOf(m);
+        Raylib_cs.Raylib.DrawMesh(mesh, material, world.ForRaylib());
+    }
+
+    private static void SetDepthWrites(bool on, ref bool current)
+    {
+        if (on == current)
+        {
+            return;
+        }
+
+        // Blended surfaces must not hide each other or what comes after them.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        current = on;
     }
 }

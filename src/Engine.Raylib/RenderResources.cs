@@ -11,13 +11,18 @@ public sealed class RenderResources : IDisposable
         Meshes = new GpuMeshes(contentRoot, log);
         Textures = new Textures(contentRoot, log);
         Fonts = new Fonts(contentRoot, log);
-        Surface = new SurfaceShader();
+        string shaders = Path.Combine(contentRoot, "shaders");
+        Surface = new SurfaceShader(shaders, cutout: false);
+        CutoutSurface = new SurfaceShader(shaders, cutout: true);
         SurfaceMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        CutoutMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         unsafe
         {
-            SurfaceMaterial.Shader = Surface.Shader;
             WhiteTexture = SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
+
+        SurfaceMaterial.Shader = Surface.Shader;
+        CutoutMaterial.Shader = CutoutSurface.Shader;
     }
 
     public string ContentRoot { get; }
@@ -30,12 +35,26 @@ public sealed class RenderResources : IDisposable
 
     internal SurfaceShader Surface { get; }
 
+    /// <summary>The same shader compiled to drop thin texels (materials with an alpha cut).</summary>
+    internal SurfaceShader CutoutSurface { get; }
+
     /// <summary>The material every mesh is drawn with; colour and texture are set per draw.</summary>
     public Raylib_cs.Material SurfaceMaterial;
+
+    internal Raylib_cs.Material CutoutMaterial;
 
     public Texture2D WhiteTexture { get; }
 
     public Texture2D? Texture(string? path) => Textures.Get(path);
+
+    /// <summary>The texture a material draws with: made in code, from a file, or plain white.</summary>
+    internal Texture2D TextureOf(Material m) => m.Texture is { } made ? Textures.Get(made) : Textures.Get(m.TexturePath) ?? WhiteTexture;
+
+    internal void BeginFrame()
+    {
+        Meshes.BeginFrame();
+        Textures.BeginFrame();
+    }
 
     public void Dispose()
     {
@@ -43,5 +62,6 @@ public sealed class RenderResources : IDisposable
         Textures.Dispose();
         Fonts.Dispose();
         Surface.Dispose();
+        CutoutSurface.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws line and trail renderers as camera-facing triangle strips, seen from both sides.</summary>
+/// <summary>Draws line and trail renderers as camera-facing triangle strips, each triangle wound to face the eye.</summary>
 public sealed class RibbonPass : IRenderPass
 {
     private readonly List<LineRenderer> _lines = [];
@@ -15,15 +15,24 @@ public sealed class RibbonPass : IRenderPass
 
     public void Draw(RenderContext context)
     {
-        MeshPass.Collect(context.World, _lines);
-        MeshPass.Collect(context.World, _trails);
+        _lines.Clear();
+        _trails.Clear();
+        IReadOnlyList<Renderer> renderers = context.World.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case LineRenderer l: _lines.Add(l); break;
+                case TrailRenderer t: _trails.Add(t); break;
+            }
+        }
+
         if (_lines.Count == 0 && _trails.Count == 0)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         foreach (LineRenderer line in _lines)
         {
             _points.Clear();
@@ -43,7 +52,6 @@ public sealed class RibbonPass : IRenderPass
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void Strip(RenderContext context, float width, Color color)
@@ -61,8 +69,20 @@ public sealed class RibbonPass : IRenderPass
                 c = (fogged with { A = color.A }).ToRaylib();
             }
 
-            Raylib_cs.Raylib.DrawTriangle3D(_strip[i], _strip[i + 1], _strip[i + 2], c);
-            Raylib_cs.Raylib.DrawTriangle3D(_strip[i + 1], _strip[i + 3], _strip[i + 2], c);
+            Facing(_strip[i], _strip[i + 1], _strip[i + 2], context.CameraPosition, c);
+            Facing(_strip[i + 1], _strip[i + 3], _strip[i + 2], context.CameraPosition, c);
         }
+    }
+
+    /// <summary>A triangle turned so that its front faces <paramref name="eye"/>: back faces are culled.</summary>
+    private static void Facing(Vector3 a, Vector3 b, Vector3 c, Vector3 eye, Raylib_cs.Color color)
+    {
+        // Counter-clockwise on screen in left-handed axes means the plain cross product points away from the viewer.
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib_cs.Raylib.DrawTriangle3D(a, b, c, color);
     }
 }

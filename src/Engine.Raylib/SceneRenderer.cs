@@ -13,16 +13,17 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
 {
     private readonly List<IRenderPass> _passes = [];
     private readonly Log _log;
+    private readonly RenderContext _context;
     private string? _screenshotPath;
 
     public SceneRenderer(string contentRoot, Log log)
     {
         _log = log;
         Resources = new RenderResources(contentRoot, log);
+        _context = new RenderContext(Resources);
         Ui = new UiRenderer(Resources);
         AddPass(new MeshPass());
         AddPass(new RibbonPass());
-        AddPass(new Look.LookPass(contentRoot));
     }
 
     public RenderResources Resources { get; }
@@ -52,11 +53,13 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     public void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
-        Camera? camera = Camera.FindMain(world) ?? world.FindFirst<Camera>();
+        Resources.BeginFrame();
+        Camera? camera = Camera.FindEnabledMain(world) ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
         Raylib_cs.Raylib.ClearBackground((camera?.backgroundColor ?? Color.Black).ToRaylib());
         if (camera is not null)
         {
-            Draw3D(new RenderContext(world, camera, Resources));
+            _context.Begin(world, camera);
+            Draw3D(_context);
         }
 
         Ui.Draw(world);

@@ -1,97 +1,148 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>The default surface shader: texture × colour, texture offset and scale, and distance fog.</summary>
+/// <summary>The one shader family every mesh is drawn with (content/shaders/surface.vs and surface.fs):
+/// the scene's sun and ambient light, texture offset and scale, and distance fog. The cut-out variant
+/// compiles the fragment shader with CUTOUT defined.</summary>
 internal sealed class SurfaceShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform vec4 uvTransform;
-        out vec2 fragTexCoord;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        void main() {
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matModel) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
-        uniform float lit;
-        out vec4 finalColor;
-        void main() {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
-            // A fixed soft light from above keeps shapes readable until real lighting arrives.
-            float light = 0.75 + 0.25 * clamp(dot(normalize(fragNormal), normalize(vec3(0.3, 1.0, 0.2))), -1.0, 1.0);
-            c.rgb *= mix(1.0, light, lit);
-            float d = length(fragWorld - viewPos);
-            float f = 1.0;
-            int mode = int(fogParams.x + 0.5);
-            if (mode == 1) f = (fogParams.z - d) / max(fogParams.z - fogParams.y, 1e-4);
-            else if (mode == 2) f = exp(-fogParams.w * d);
-            else if (mode == 3) f = exp(-(fogParams.w * d) * (fogParams.w * d));
-            f = clamp(f, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor.rgb, c.rgb, f), c.a);
-        }
-        """;
-
-    private readonly int _uvTransform;
+    private readonly int _towardSun;
+    private readonly int _sunColor;
+    private readonly int _ambient;
     private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogParams;
+    private readonly int _uvTransform;
     private readonly int _lit;
+    private readonly int _twoSided;
+    private readonly int _alphaCut;
+    private readonly int _fogMode;
+    private readonly int _fogColor;
+    private readonly int _fogStart;
+    private readonly int _fogEnd;
+    private readonly int _fogDensity;
+    private float _litValue = -1f;
+    private float _twoSidedValue = -1f;
+    private float _alphaCutValue = -1f;
+    private int _fogModeValue = -1;
+    private int _frameFogMode;
+    private Vector4 _uv = new(float.NaN);
 
-    public unsafe SurfaceShader()
+    public SurfaceShader(string shaderFolder, bool cutout)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(Shader, "matModel");
-        _uvTransform = Raylib_cs.Raylib.GetShaderLocation(Shader, "uvTransform");
-        _viewPos = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogParams");
-        _lit = Raylib_cs.Raylib.GetShaderLocation(Shader, "lit");
-        SetLit(true);
-        SetTextureTransform(Vector2.Zero, Vector2.One);
+        string vs = Path.Combine(shaderFolder, "surface.vs");
+        string fs = Path.Combine(shaderFolder, "surface.fs");
+        foreach (string file in new[] { vs, fs })
+        {
+            if (!File.Exists(file))
+            {
+                throw new FileNotFoundException($"The surface shader '{file}' is missing.", file);
+            }
+        }
+
+        string fragment = File.ReadAllText(fs);
+        if (cutout)
+        {
+            // The define has to follow the version line.
+            int end = fragment.IndexOf('\n', StringComparison.Ordinal) + 1;
+            fragment = fragment[..end] + "#define CUTOUT\n" + fragment[end..];
+        }
+
+        Shader = RL.LoadShaderFromMemory(File.ReadAllText(vs), fragment);
+        if (!RL.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException($"The surface shader in '{shaderFolder}' did not compile; the GL log above says why.");
+        }
+
+        _towardSun = Loc("towardSun");
+        _sunColor = Loc("sunColor");
+        _ambient = Loc("ambientColor");
+        _viewPos = Loc("viewPos");
+        _uvTransform = Loc("uvTransform");
+        _lit = Loc("lit");
+        _twoSided = Loc("twoSided");
+        _alphaCut = Loc("alphaCut");
+        _fogMode = Loc("fogMode");
+        _fogColor = Loc("fogColor");
+        _fogStart = Loc("fogStart");
+        _fogEnd = Loc("fogEnd");
+        _fogDensity = Loc("fogDensity");
     }
 
     public Shader Shader { get; }
 
-    public void SetFrame(Vector3 viewPosition, FogSettings fog)
+    /// <summary>The frame's light, eye and fog; surface values are sent again after this.</summary>
+    public void SetFrame(in SurfaceLight light, FogSettings fog, Vector3 eye)
     {
-        Raylib_cs.Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogColor, fog.Color.ToVector4(), ShaderUniformDataType.Vec4);
-        float mode = !fog.Enabled ? 0f : fog.Mode switch
-        {
-            FogMode.Linear => 1f,
-            FogMode.Exponential => 2f,
-            _ => 3f,
-        };
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogParams, new Vector4(mode, fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec4);
+        Set(_towardSun, light.TowardSun);
+        Set(_sunColor, light.Sun);
+        Set(_ambient, light.Ambient);
+        Set(_viewPos, eye);
+        _frameFogMode = FogModeOf(fog);
+        Set(_fogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B));
+        RL.SetShaderValue(Shader, _fogStart, fog.Start, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _fogEnd, fog.End, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _fogDensity, fog.Density, ShaderUniformDataType.Float);
+        _litValue = _twoSidedValue = _alphaCutValue = -1f;
+        _fogModeValue = -1;
+        _uv = new Vector4(float.NaN);
     }
 
-    public void SetTextureTransform(Vector2 offset, Vector2 scale) =>
-        Raylib_cs.Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
+    /// <summary>How the next draws take light and fog; only changed values are sent.</summary>
+    public void Surface(Material m)
+    {
+        SetIfChanged(_lit, ref _litValue, m.Lit ? 1f : 0f);
+        SetIfChanged(_twoSided, ref _twoSidedValue, m.TwoSidedLighting ? 1f : 0f);
+        SetIfChanged(_alphaCut, ref _alphaCutValue, m.AlphaCut);
+        int fog = m.Fogged ? _frameFogMode : 0;
+        if (fog != _fogModeValue)
+        {
+            _fogModeValue = fog;
+            RL.SetShaderValue(Shader, _fogMode, fog, ShaderUniformDataType.Int);
+        }
 
-    public void SetLit(bool lit) =>
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        var uv = new Vector4(m.MainTextureOffset, m.MainTextureScale.X, m.MainTextureScale.Y);
+        if (uv != _uv)
+        {
+            _uv = uv;
+            RL.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+        }
+    }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+    public void Dispose() => RL.UnloadShader(Shader);
+
+    private static int FogModeOf(FogSettings fog) => !fog.Enabled ? 0 : fog.Mode switch
+    {
+        FogMode.Linear => 1,
+        FogMode.Exponential => 2,
+        _ => 3,
+    };
+
+    private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+
+    private void Set(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private void SetIfChanged(int loc, ref float cache, float value)
+    {
+        if (cache != value)
+        {
+            cache = value;
+            RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        }
+    }
+}
+
+/// <summary>Sun and ambient light of a frame, linear RGB.</summary>
+internal readonly record struct SurfaceLight(Vector3 TowardSun, Vector3 Sun, Vector3 Ambient)
+{
+    /// <summary>The light of a scene without a <see cref="SceneLighting"/>.</summary>
+    public static SurfaceLight Default { get; } =
+        new(Vector3.Normalize(new Vector3(0.35f, 0.85f, -0.4f)), new Vector3(1f, 0.96f, 0.88f), new Vector3(0.42f, 0.46f, 0.55f));
+
+    public static SurfaceLight Of(SceneLighting? lighting) => lighting is null
+        ? Default
+        : new SurfaceLight(lighting.TowardSun, Rgb(lighting.sunColor) * lighting.sunIntensity, Rgb(lighting.ambientColor));
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

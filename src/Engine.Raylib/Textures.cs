@@ -2,10 +2,97 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Textures by content path, loaded once; a missing or bad file is reported once and drawn as plain colour.</summary>
-internal sealed class Textures(string contentRoot, Log log) : IDisposable
+/// <summary>Textures by content path, loaded once; a missing or bad file is reported once and drawn as
+/// plain colour. Textures made in code are sent when first drawn and again when they change.</summary>
+internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
+    private const int UnusedFrames = 300;
+
+    private readonly Dictionary<ProceduralTexture, Sent> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ProceduralTexture> _unused = [];
+    private int _frame;
+
+    /// <summary>Called once a frame before the draws: frees made textures left undrawn for a while (their scene is gone).</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFrames != 0)
+        {
+            return;
+        }
+
+        _unused.Clear();
+        foreach (KeyValuePair<ProceduralTexture, Sent> pair in _made)
+        {
+            if (_frame - pair.Value.LastFrame > UnusedFrames)
+            {
+                _unused.Add(pair.Key);
+            }
+        }
+
+        foreach (ProceduralTexture t in _unused)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_made[t].Texture);
+            _made.Remove(t);
+        }
+
+        _unused.Clear();
+    }
+
+    public Texture2D Get(ProceduralTexture made)
+    {
+        if (_made.TryGetValue(made, out Sent? sent))
+        {
+            sent.LastFrame = _frame;
+            if (sent.Version == made.Version)
+            {
+                return sent.Texture;
+            }
+
+            Raylib_cs.Raylib.UnloadTexture(sent.Texture);
+            _made.Remove(made);
+        }
+
+        _made[made] = new Sent { Texture = Upload(made), Version = made.Version, LastFrame = _frame };
+        return _made[made].Texture;
+    }
+
+    private sealed class Sent
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int LastFrame;
+    }
+
+    private static Texture2D Upload(ProceduralTexture made)
+    {
+        Image image = Raylib_cs.Raylib.GenImageColor(made.Width, made.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        made.Pixels.CopyTo(new Span<byte>(image.Data, made.Pixels.Length));
+        foreach (TextStamp stamp in made.Stamps)
+        {
+            int size = stamp.Size;
+            while (size > 12 && Raylib_cs.Raylib.MeasureText(stamp.Text, size) > stamp.FitWidth)
+            {
+                size -= 4;
+            }
+
+            int width = Raylib_cs.Raylib.MeasureText(stamp.Text, size);
+            Raylib_cs.Raylib.ImageDrawText(ref image, stamp.Text, stamp.X + ((stamp.Width - width) / 2), stamp.Y + ((stamp.Height - size) / 2), size, stamp.Color.ToRaylib());
+        }
+
+        Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (made.Mipmaps)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        }
+
+        // With mipmaps, bilinear picks the nearest level: half the texel reads of trilinear, which a software rasteriser feels.
+        Raylib_cs.Raylib.SetTextureFilter(texture, made.Mipmaps || made.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
 
     public Texture2D? Get(string? path)
     {
@@ -63,5 +150,11 @@ internal sealed class Textures(string contentRoot, Log log) : IDisposable
         }
 
         _byPath.Clear();
+        foreach (Sent sent in _made.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(sent.Texture);
+        }
+
+        _made.Clear();
     }
 }

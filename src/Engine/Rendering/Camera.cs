@@ -28,11 +28,33 @@ public sealed class Camera : Component
 
     public static Camera? FindMain(World world)
     {
+        if (FindEnabledMain(world) is { } listed)
+        {
+            return listed;
+        }
+
+        // A scene still being built has cameras whose enabling step has not run yet.
         foreach (Camera camera in world.FindAll<Camera>())
         {
             if (camera.Enabled && camera.SceneObject.CompareTag(MainCameraTag))
             {
                 return camera;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first enabled camera on an object tagged "MainCamera", from the world's list of
+    /// enabled cameras: what a frame uses, without a walk over the objects.</summary>
+    public static Camera? FindEnabledMain(World world)
+    {
+        IReadOnlyList<Camera> cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].SceneObject.CompareTag(MainCameraTag))
+            {
+                return cameras[i];
             }
         }
 

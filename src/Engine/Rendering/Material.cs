@@ -18,8 +18,32 @@ public sealed class Material : IFloatProperties
     /// <summary>Texture file under content/, or null for a plain colour.</summary>
     public string? TexturePath;
 
-    /// <summary>Drawn without lighting and without writing depth when transparent.</summary>
+    /// <summary>A texture made in code; wins over <see cref="TexturePath"/> when set.</summary>
+    public ProceduralTexture? Texture;
+
+    /// <summary>Blended over what is behind, drawn after the opaque surfaces without writing depth.</summary>
     public bool Transparent;
+
+    /// <summary>Takes the scene's sun and ambient light; false for flat colour (markers, the sky).</summary>
+    public bool Lit = true;
+
+    /// <summary>Thin sheets (boards, nets) take the sun on both faces.</summary>
+    public bool TwoSidedLighting;
+
+    /// <summary>Fades into the scene's fog with distance.</summary>
+    public bool Fogged = true;
+
+    /// <summary>Above 0, texels thinner than this are not drawn at all (net threads, printed numbers).</summary>
+    public float AlphaCut;
+
+    /// <summary>Drawing order: lower first. Unset, opaque surfaces are 2000 and transparent ones 3000;
+    /// within one queue transparent surfaces go farthest first.</summary>
+    public int? RenderQueue;
+
+    public const int OpaqueQueue = 2000;
+    public const int TransparentQueue = 3000;
+
+    public int Queue => RenderQueue ?? (Transparent ? TransparentQueue : OpaqueQueue);
 
     /// <summary>Counts changes, so the backend can tell when to re-send values.</summary>
     public int Version { get; private set; }
@@ -72,7 +96,19 @@ public sealed class Material : IFloatProperties
 
     public Material Clone()
     {
-        var copy = new Material { Name = Name, Color = Color, TexturePath = TexturePath, Transparent = Transparent };
+        var copy = new Material
+        {
+            Name = Name,
+            Color = Color,
+            TexturePath = TexturePath,
+            Texture = Texture,
+            Transparent = Transparent,
+            Lit = Lit,
+            TwoSidedLighting = TwoSidedLighting,
+            Fogged = Fogged,
+            AlphaCut = AlphaCut,
+            RenderQueue = RenderQueue,
+        };
         foreach (var (k, v) in _floats)
         {
             copy._floats[k] = v;

@@ -2,14 +2,36 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Triangles in our left-handed axes. A front face winds counter-clockwise as seen on screen.</summary>
+/// <summary>Which vertex data of a mesh changed since it was last sent to the GPU.</summary>
+[Flags]
+public enum MeshChange
+{
+    None = 0,
+
+    /// <summary>Positions and normals.</summary>
+    Shape = 1,
+    Uvs = 2,
+    Colors = 4,
+}
+
+/// <summary>Triangles in our left-handed axes. A front face winds counter-clockwise as seen on screen;
+/// faces seen from behind are not drawn.</summary>
+/// <remarks>A mesh rewritten while it shows (a cloth, a posed figure) is marked <see cref="Dynamic"/>: its
+/// arrays may change in place, and <see cref="MarkChanged"/> tells the backend which to send again.</remarks>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    private int _drawnTriangles;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length)
         {
             throw new ArgumentException($"Mesh '{name}': every vertex needs a normal and a uv.", nameof(normals));
+        }
+
+        if (colors is not null && colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {positions.Length} vertices.", nameof(colors));
         }
 
         if (indices.Length % 3 != 0)
@@ -30,6 +52,8 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        Colors = colors;
+        _drawnTriangles = indices.Length / 3;
     }
 
     public string Name { get; }
@@ -42,5 +66,44 @@ public sealed class Mesh
 
     public int[] Indices { get; }
 
+    /// <summary>Per-vertex colours that multiply the material's; null for white.</summary>
+    public Color[]? Colors { get; }
+
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Kept in GPU buffers that can be rewritten each frame.</summary>
+    public bool Dynamic { get; init; }
+
+    /// <summary>How many triangles, from the first, are drawn: a mesh that holds room for many copies
+    /// of a shape draws only the copies in use.</summary>
+    public int DrawnTriangles
+    {
+        get => _drawnTriangles;
+        set => _drawnTriangles = Math.Clamp(value, 0, TriangleCount);
+    }
+
+    /// <summary>Counts changes to positions and normals; the backend re-sends them when it moves.</summary>
+    public int ShapeVersion { get; private set; }
+
+    public int UvVersion { get; private set; }
+
+    public int ColorVersion { get; private set; }
+
+    public void MarkChanged(MeshChange change)
+    {
+        if ((change & MeshChange.Shape) != 0)
+        {
+            ShapeVersion++;
+        }
+
+        if ((change & MeshChange.Uvs) != 0)
+        {
+            UvVersion++;
+        }
+
+        if ((change & MeshChange.Colors) != 0)
+        {
+            ColorVersion++;
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Draws a mesh with the object's transform: a primitive shape, an OBJ file under content/,
@@ -19,6 +21,13 @@ public sealed class MeshRenderer : Renderer
         get => _mesh;
         set => _mesh = value;
     }
+
+    /// <summary>When set, the world matrix (row vectors) the mesh is drawn with, in place of the object's
+    /// transform: for a look that moves apart from its object (a rolling ball, a pulsing ring).</summary>
+    public Matrix4x4? DrawMatrix { get; set; }
+
+    /// <summary>The world matrix the mesh is drawn with.</summary>
+    public Matrix4x4 WorldMatrix => DrawMatrix ?? Transform.LocalToWorld;
 
     public static MeshRenderer AddTo(SceneObject obj, PrimitiveShape shape, Color color)
     {

@@ -50,6 +50,7 @@ public sealed partial class World
         if (component.IsActiveAndEnabled)
         {
             component.Flags |= LifeFlags.Enabled;
+            List(component, enabled: true);
             Guard(component, static c => c.OnEnabled());
         }
 
@@ -71,11 +72,13 @@ public sealed partial class World
         if (now)
         {
             component.Flags |= LifeFlags.Enabled;
+            List(component, enabled: true);
             Guard(component, static c => c.OnEnabled());
         }
         else if ((component.Flags & LifeFlags.Enabled) != 0)
         {
             component.Flags &= ~LifeFlags.Enabled;
+            List(component, enabled: false);
             Guard(component, static c => c.OnDisabled());
         }
     }
@@ -281,6 +284,7 @@ public sealed partial class World
         if (objectWasActive && (c.Flags & LifeFlags.Enabled) != 0)
         {
             c.Flags &= ~LifeFlags.Enabled;
+            List(c, enabled: false);
             Guard(c, static x => x.OnDisabled());
         }
 

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Engine;
+
+namespace Pellar;
+
+/// <summary>How one footballer looks: kit colours, shirt number, and the pose the figure has this frame.</summary>
+/// <remarks>Sits on the player's visual model (the player's first child), next to its animator. Each late
+/// step the pose is solved from the animator's state and normalised time, its "Speed" and "IsGK"; which
+/// pose a state plays is named by its clip in the animator file. The step cycle keeps its own clock on
+/// game time, so a paused game freezes every figure. Without an animator the figure stands or runs at
+/// the speed it measures from its own movement. The posed figure is drawn as an ordinary mesh whose
+/// vertices are rewritten each frame, with the shirt number as a second one.</remarks>
+public sealed class PlayerLook : LookComponent
+{
+    public Color shirtColor = new(0.78f, 0.08f, 0.10f);
+    public Color sleeveColor = new(0.78f, 0.08f, 0.10f);
+    public Color shortsColor = new(0.97f, 0.97f, 0.97f);
+    public Color socksColor = new(0.78f, 0.08f, 0.10f);
+    public Color bootsColor = new(0.08f, 0.08f, 0.08f);
+    public Color skinColor = new(0.87f, 0.67f, 0.52f);
+    public Color hairColor = new(0.16f, 0.11f, 0.07f);
+    public Color numberColor = new(1f, 1f, 1f);
+    public int shirtNumber = 10;
+
+    /// <summary>Goalkeepers stand in a ready crouch and wear gloves.</summary>
+    public bool isGoalkeeper;
+    public Color glovesColor = new(0.95f, 0.85f, 0.15f);
+
+    /// <summary>Height in metres.</summary>
+    public float height = 1.80f;
+
+    /// <summary>Ground speed, m/s, at which the figure runs flat out when no animator gives a speed.</summary>
+    public float runSpeed = 7f;
+
+    private static readonly int SpeedId = AnimatorParams.Id("Speed");
+    private static readonly int IsGoalkeeperId = AnimatorParams.Id("IsGK");
+    private static readonly int VolleySpeedId = AnimatorParams.Id("VolleySpeedMultiplier");
+
+    private static readonly ProceduralTexture NumberAtlas = LookPatterns.Numbers();
+
+    private readonly FigurePoser _poser = new();
+    private readonly Matrix4x4[] _solids = new Matrix4x4[FigureTemplate.Solids];
+    private readonly Color[] _solidColors = new Color[FigureTemplate.Solids];
+    private Animator? _animator;
+    private FigurePose? _pose;
+    private long _posedFrame = -1;
+    private Mesh? _figure;
+    private Mesh? _number;
+    private int _shownNumber = -1;
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
+    private float _measuredSpeed;
+
+    public FigureMotion Motion { get; } = new();
+
+    /// <summary>The pose of the last late step, in the figure's space (the object's own axes).</summary>
+    public FigurePose Pose => _pose ??= NewPose();
+
+    /// <summary>Set by an animator bridge each frame; when unset the speed is measured from the object's movement.</summary>
+    public float? SpeedOverride { get; set; }
+
+    /// <summary>Playback rate of the current action (the animator's volley speed multiplier).</summary>
+    public float ActionSpeed { get; set; } = 1f;
+
+    public float Speed => SpeedOverride ?? _measuredSpeed;
+
+    /// <summary>Fires a trigger at the figure's animator; without one the figure plays no action.</summary>
+    public void Trigger(string name)
+    {
+        if ((_animator ?? FindAnimator()) is { Controller: not null } animator)
+        {
+            animator.SetTrigger(name);
+        }
+    }
+
+    public Color ColorOf(FigurePartRole role) => role switch
+    {
+        FigurePartRole.Shirt => shirtColor,
+        FigurePartRole.Sleeve => sleeveColor,
+        FigurePartRole.Shorts or FigurePartRole.Thigh => shortsColor,
+        FigurePartRole.Sock => socksColor,
+        FigurePartRole.Boot => bootsColor,
+        _ => skinColor,
+    };
+
+    // Scene files set the fields before this step: a measure that cannot be drawn is reported, with the
+    // object and the field, and replaced by the default so the figure still shows.
+    protected override void OnCreate()
+    {
+        if (!(height > 0.5f && height < 3f))
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'height' is {height}, outside 0.5 to 3 m; drawn at 1.8 m.");
+            height = 1.80f;
+        }
+
+        if (shirtNumber is < 0 or > 99)
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'shirtNumber' is {shirtNumber}, outside 0 to 99; shown as {System.Math.Clamp(shirtNumber, 0, 99)}.");
+            shirtNumber = System.Math.Clamp(shirtNumber, 0, 99);
+        }
+
+        if (!(runSpeed > 0f))
+        {
+            World.Log.Error($"{Name}: PlayerLook field 'runSpeed' is {runSpeed}, not above 0; using 7 m/s.");
+            runSpeed = 7f;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _lastPosition = Transform.Position;
+        _hasLastPosition = true;
+        _animator = FindAnimator();
+        base.OnFirstFrame();
+    }
+
+    protected override void Build()
+    {
+        _figure = FigureTemplate.NewPosedMesh();
+        _number = FigureTemplate.NewNumberMesh();
+        AddRenderer(_figure, new Material { Name = "Figure", RenderQueue = LookQueues.Figures });
+        AddRenderer(_number, new Material { Name = "Shirt number", Texture = NumberAtlas, AlphaCut = 0.5f, RenderQueue = LookQueues.Figures });
+        WriteMeshes();
+    }
+
+    protected override void OnLateFrame()
+    {
+        PoseNow();
+        WriteMeshes();
+    }
+
+    /// <summary>The pose of this frame, solved now if the late step has not yet come (a shadow that
+    /// follows the figure may ask first).</summary>
+    public FigurePose PoseNow()
+    {
+        if (_posedFrame != World.Time.FrameCount)
+        {
+            _posedFrame = World.Time.FrameCount;
+            Step();
+        }
+
+        return Pose;
+    }
+
+    private Animator? FindAnimator() => GetComponent<Animator>() ?? GetComponentInParent<Animator>();
+
+    private void Step()
+    {
+        float dt = World.Time.DeltaTime;
+        MeasureSpeed(dt);
+        bool keeper = isGoalkeeper;
+        if (_animator is { Controller: not null } animator)
+        {
+            // A scene without game code leaves "Speed" at 0: then the measured speed shows.
+            float speed = animator.HasParameter(SpeedId) ? animator.GetFloat(SpeedId) : 0f;
+            SpeedOverride = speed > 1e-3f ? speed : null;
+            keeper |= animator.HasParameter(IsGoalkeeperId) && animator.GetBool(IsGoalkeeperId);
+            ActionSpeed = animator.HasParameter(VolleySpeedId) ? animator.GetFloat(VolleySpeedId) : 1f;
+            Motion.Advance(dt, Speed, 0f);
+            FigureAction? action = FigureMotion.ActionForClip(animator.CurrentState?.Clip);
+            Motion.Follow(action ?? FigureAction.None, action is null ? 0f : animator.NormalizedTime);
+        }
+        else
+        {
+            Motion.Advance(dt, Speed, ActionSpeed);
+        }
+
+        _poser.Solve(Motion.State(Speed, keeper), Pose);
+    }
+
+    private void MeasureSpeed(float dt)
+    {
+        Vector3 p = Transform.Position;
+        if (_hasLastPosition && dt > 1e-6f)
+        {
+            Vector3 step = p - _lastPosition;
+            step.Y = 0f;
+            float target = System.Math.Clamp(step.Length() / dt / MathF.Max(0.1f, runSpeed), 0f, 1f);
+            float k = System.Math.Clamp(dt * 8f, 0f, 1f);
+            _measuredSpeed += (target - _measuredSpeed) * k;
+        }
+
+        _lastPosition = p;
+        _hasLastPosition = true;
+    }
+
+    /// <summary>Writes the posed solids and the shirt number into their meshes, in the figure's space.</summary>
+    private void WriteMeshes()
+    {
+        if (_figure is null || _number is null)
+        {
+            return;
+        }
+
+        FigurePose pose = Pose;
+        FigureRig rig = pose.Rig;
+        for (int b = 0; b < FigureBones.Count; b++)
+        {
+            _solids[b] = pose.PartMatrix((FigureBone)b);
+            _solidColors[b] = ColorOf(rig.Part((FigureBone)b).Role);
+        }
+
+        float k = rig.Height / 1.8f;
+        _solids[FigureTemplate.Hair] = Matrix4x4.CreateScale(0.215f * k, 0.15f * k, 0.235f * k) *
+                                       Matrix4x4.CreateTranslation(0, 0.17f * k, -0.012f * k) * pose.Bone(FigureBone.Head);
+        _solidColors[FigureTemplate.Hair] = hairColor;
+        float hand = (isGoalkeeper ? 0.11f : 0.085f) * k;
+        Matrix4x4 handPlace = Matrix4x4.CreateScale(hand, hand * 1.1f, hand * 0.8f) * Matrix4x4.CreateTranslation(0, -0.31f * k, 0);
+        _solids[FigureTemplate.HandLeft] = handPlace * pose.Bone(FigureBone.LowerArmLeft);
+        _solids[FigureTemplate.HandRight] = handPlace * pose.Bone(FigureBone.LowerArmRight);
+        Color hands = isGoalkeeper ? glovesColor : skinColor;
+        _solidColors[FigureTemplate.HandLeft] = hands;
+        _solidColors[FigureTemplate.HandRight] = hands;
+
+        Mesh shape = FigureTemplate.Shape;
+        Color[] colors = _figure.Colors!;
+        bool recolored = false;
+        for (int s = 0; s < FigureTemplate.Solids; s++)
+        {
+            Matrix4x4 m = _solids[s];
+            // Normals go through the inverse transpose so that squashed solids still light right.
+            Matrix4x4.Invert(m, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            (int first, int count) = FigureTemplate.Range(s);
+            if (colors[first] != _solidColors[s])
+            {
+                Array.Fill(colors, _solidColors[s], first, count);
+                recolored = true;
+            }
+
+            for (int v = first; v < first + count; v++)
+            {
+                _figure.Positions[v] = Vector3.Transform(shape.Positions[v], m);
+                Vector3 n = Vector3.TransformNormal(shape.Normals[v], normalMatrix);
+                float len = n.Length();
+                _figure.Normals[v] = len > 1e-8f ? n / len : Vector3.UnitY;
+            }
+        }
+
+        _figure.MarkChanged(recolored ? MeshChange.Shape | MeshChange.Colors : MeshChange.Shape);
+        WriteNumber(pose, k);
+    }
+
+    /// <summary>The number on the back of the shirt: a quad on the torso's back face, cut from the atlas.</summary>
+    private void WriteNumber(FigurePose pose, float k)
+    {
+        Mesh mesh = _number!;
+        FigurePart torso = pose.Rig.Part(FigureBone.Spine);
+        Matrix4x4 m = Matrix4x4.CreateScale(0.26f * k, 0.26f * k, 1f) *
+                      Matrix4x4.CreateTranslation(0, torso.Centre.Y + (0.04f * k), (-torso.Size.Z / 2f) - 0.006f) *
+                      pose.Bone(FigureBone.Spine);
+        Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, m));
+        MeshChange change = MeshChange.Shape;
+        int number = System.Math.Clamp(shirtNumber, 0, 99);
+        if (number != _shownNumber)
+        {
+            _shownNumber = number;
+            float u0 = number % 10 / 10f;
+            float v0 = number / 10 / 10f;
+            for (int i = 0; i < 4; i++)
+            {
+                Vector2 c = NumberCorner(i);
+                // Read from behind: the text's left is the figure's left (-x).
+                mesh.Uvs[i] = new Vector2(u0 + ((c.X + 0.5f) / 10f), v0 + ((0.5f - c.Y) / 10f));
+            }
+
+            change |= MeshChange.Uvs;
+        }
+
+        Color[] colors = mesh.Colors!;
+        if (colors[0] != numberColor)
+        {
+            Array.Fill(colors, numberColor);
+            change |= MeshChange.Colors;
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 c = NumberCorner(i);
+            mesh.Positions[i] = Vector3.Transform(new Vector3(c.X, c.Y, 0), m);
+            mesh.Normals[i] = normal;
+        }
+
+        mesh.MarkChanged(change);
+    }
+
+    /// <summary>The number quad's corners in the order its mesh holds them.</summary>
+    private static Vector2 NumberCorner(int i) => i switch
+    {
+        0 => new(-0.5f, -0.5f),
+        1 => new(0.5f, -0.5f),
+        2 => new(0.5f, 0.5f),
+        _ => new(-0.5f, 0.5f),
+    };
+
+    private FigurePose NewPose()
+    {
+        var pose = new FigurePose(new FigureRig(height));
+        _poser.Solve(new FigureState(0f, 0f, IsGoalkeeper: isGoalkeeper), pose);
+        return pose;
+    }
+}
