@@ -14,6 +14,7 @@ public abstract class LevelProofFixture : GameFixture
         // level, human input moments, touches (players who have the ball)
         { 1, 2, 3 },
         { 2, 2, 2 },
+        { 3, 2, 3 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
