@@ -174,7 +174,7 @@ public sealed class Level1Tests : GameFixture
 
         // One start, then the failure and the success of that same level; a restart reports nothing.
         string[] tokens = [.. File.ReadAllLines(World.Services.Require<AnalyticsService>().QueuePath).Select(l => l.Split('\t')[0])];
-        Assert.Equal([EventTokenData.LevelStart[0], EventTokenData.LevelFail[0], EventTokenData.LevelSuccess[0]], tokens);
+        Assert.Equal(["9b2qgq", "mtp41a", "26q3zr"], tokens); // level 1's start, failure and success tokens
         Assert.True(LevelManager.GetLevel(1));
     }
 }

@@ -6,14 +6,18 @@ namespace Physics.Tests;
 public class DeterminismTests
 {
     // Positions of every body and cloth particle after the run below, hashed bit for bit. If a change to the
-    // physics layer moves this on purpose, run the test, check the scene still behaves, and update the constant.
-    private const ulong Golden = 3730883148759818501UL;
+    // physics layer moves this on purpose, run the tests, check the scene still plays out (the test beside
+    // this one), and update the constant.
+    private const ulong Golden = 5409312310539299658UL;
 
-    private static ulong Run()
+    private readonly record struct Outcome(ulong Hash, ulong BodiesHash, int WallHits);
+
+    private static Outcome Run(bool clothMeetsBalls = true)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
-        scene.Box("Wall", new Vector3(0f, 1f, 12f), new Vector3(8f, 2f, 0.2f));
+        BoxCollider wall = scene.Box("Wall", new Vector3(0f, 1f, 12f), new Vector3(8f, 2f, 0.2f));
+        ContactLog wallLog = wall.SceneObject.AddComponent<ContactLog>();
         var balls = new List<Rigidbody>();
         for (int i = 0; i < 6; i++)
         {
@@ -28,7 +32,11 @@ public class DeterminismTests
         SceneObject net = scene.World.CreateObject("Net");
         net.Transform.Position = new Vector3(0f, 0f, 11f);
         Cloth cloth = net.AddComponent<Cloth>();
-        cloth.SphereColliders = [new ClothSphereColliderPair(balls[0].GetComponent<SphereCollider>(), balls[1].GetComponent<SphereCollider>())];
+        if (clothMeetsBalls)
+        {
+            // The two fastest balls clear the mover and go through the net into the wall.
+            cloth.SphereColliders = [new ClothSphereColliderPair(balls[4].GetComponent<SphereCollider>(), balls[5].GetComponent<SphereCollider>())];
+        }
 
         for (int i = 0; i < 300; i++)
         {
@@ -43,20 +51,33 @@ public class DeterminismTests
             hash.Add(ball.Velocity);
         }
 
+        ulong bodies = hash.Value;
         foreach (Vector3 p in cloth.Particles)
         {
             hash.Add(p);
         }
 
-        return hash.Value;
+        return new Outcome(hash.Value, bodies, wallLog.Events.Count(e => e.StartsWith("collision begin Ball", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Same_scene_and_inputs_give_the_same_positions_bit_for_bit()
     {
-        ulong first = Run();
+        Outcome first = Run();
         Assert.Equal(first, Run());
-        Assert.Equal(Golden, first);
+        Assert.Equal(Golden, first.Hash);
+    }
+
+    [Fact]
+    public void The_golden_scene_plays_out_balls_hitting_the_wall_and_the_net_bending_round_them()
+    {
+        Outcome run = Run();
+        Assert.True(run.WallHits >= 1, "no ball reached the wall");
+
+        // The net pushes nothing back, so the balls end where they did; only the net's particles tell.
+        Outcome unmet = Run(clothMeetsBalls: false);
+        Assert.Equal(run.BodiesHash, unmet.BodiesHash);
+        Assert.NotEqual(run.Hash, unmet.Hash);
     }
 
     // FNV-1a over the raw bits of each float.

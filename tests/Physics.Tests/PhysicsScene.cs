@@ -51,13 +51,7 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>Runs whole physics steps through the frame loop (one step per tick).</summary>
-    public void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Tick(Step / World.Time.TimeScale);
-        }
-    }
+    public void Steps(int count) => World.RunFrames(count, Step / World.Time.TimeScale);
 
     public void Dispose() => World.Dispose();
 }

@@ -233,7 +233,8 @@ public sealed class LifeCycleTests : IDisposable
 
         _world.Tick(10f);
 
-        Assert.Equal((int)Math.Round(FrameTime.MaxRealDelta / FrameTime.PhysicsStep), counter.Steps);
+        // A frame counts for at most a quarter second: twelve steps of 0.02 s, not five hundred.
+        Assert.Equal(12, counter.Steps);
     }
 
     private sealed class Stepper : Component
@@ -280,7 +281,7 @@ public sealed class LifeCycleTests : IDisposable
 
         protected internal override void OnPhysicsStep()
         {
-            Assert.Equal(FrameTime.PhysicsStep, World.Time.DeltaTime);
+            Assert.Equal(0.02f, World.Time.DeltaTime);
             Steps++;
         }
     }

@@ -11,8 +11,8 @@ public class FiguresMotionTests
         var run = new FigureMotion();
         walk.Advance(0.25f, 0.5f);
         run.Advance(0.25f, 1f);
-        Assert.Equal(FigureMotion.WalkCadence * 0.25f, walk.StridePhase, 4);
-        Assert.Equal(FigureMotion.RunCadence * 0.25f, run.StridePhase, 4);
+        Assert.Equal(0.95f * 0.25f, walk.StridePhase, 4); // strides a second at walking pace
+        Assert.Equal(1.45f * 0.25f, run.StridePhase, 4); // and at full speed
 
         float before = run.StridePhase;
         run.Advance(0f, 1f);

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Pellar.Tools;
+
+namespace Game.Tests;
+
+/// <summary>Each level played from the menu with ideal lines, as <c>--headless --autoplay N</c> plays it, pinned
+/// by its outcome, its game time to the hundredth and a hash of where every object ended up.</summary>
+public sealed class LevelGoldenTests : GameFixture
+{
+    // One row per level. When a level is changed on purpose (tuning, placement, a new object), run
+    //   dotnet test tests/Game.Tests --filter LevelGoldenTests
+    // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
+    public static TheoryData<int, LevelOutcome, string, string> Levels => new()
+    {
+        { 1, LevelOutcome.Success, "6.25", "50fcde5ed2ccf53c" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_played_with_ideal_lines_ends_as_pinned(int level, LevelOutcome outcome, string gameSeconds, string endHash)
+    {
+        App.GameBoot.Register(World, World.Services.Require<HostPaths>());
+        World.Scenes.LoadSceneNow(0);
+        World.RunFrames(1);
+        using var run = new LevelRun(World, new AutoPlayer(World));
+        run.Open(level);
+        run.Play();
+
+        string actual = Row(level, run.Outcome, run.GameSeconds.ToString("0.00", CultureInfo.InvariantCulture), EndHash(World));
+        Assert.True(actual == Row(level, outcome, gameSeconds, endHash), $"level {level} now ends as\n{actual}");
+    }
+
+    private static string Row(int level, LevelOutcome outcome, string gameSeconds, string endHash) =>
+        $"{{ {level}, LevelOutcome.{outcome}, \"{gameSeconds}\", \"{endHash}\" }},";
+
+    // Names and world positions to the tenth of a millimetre, in creation order, hashed with FNV-1a.
+    private static string EndHash(World world)
+    {
+        var text = new StringBuilder();
+        foreach (SceneObject o in world.Objects)
+        {
+            Vector3 p = o.Transform.Position;
+            text.Append(CultureInfo.InvariantCulture, $"{o.Name} {p.X:0.0000} {p.Y:0.0000} {p.Z:0.0000}\n");
+        }
+
+        ulong hash = 14695981039346656037UL;
+        foreach (byte b in Encoding.UTF8.GetBytes(text.ToString()))
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
+    }
+}
