@@ -15,7 +15,8 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "50fcde5ed2ccf53c" },
+        { 1, LevelOutcome.Success, "6.25", "6f2902ed96df4c3a" },
+        { 2, LevelOutcome.Success, "4.63", "3a2c44ba0ab3878d" },
     };
 
     [Theory]
