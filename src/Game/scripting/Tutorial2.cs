@@ -20,6 +20,11 @@ public sealed class Tutorial2 : Component
             return;
         }
 
+        if (_points.Length == 0)
+        {
+            throw new InvalidOperationException($"Tutorial2 on '{Name}' has no gesture points in _points");
+        }
+
         _camera = Camera.FindMain(World)!;
         _player.onAction.AddListener(ShowGesture);
         _player.onLoseBall.AddListener(HideTutorial);
