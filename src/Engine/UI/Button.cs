@@ -23,6 +23,13 @@ public sealed class Button : Component, IPointerClickHandler
     [FormerlyNamed("TargetGraphic")]
     public Graphic? targetGraphic;
 
+    /// <summary>The state's tint also falls on every graphic below the button, so a card of several
+    /// pieces greys out, lights up and darkens as one.</summary>
+    public bool tintChildren;
+
+    /// <summary>Shown exactly while the button is not interactable (a padlock on a locked entry).</summary>
+    public SceneObject? disabledMark;
+
     [FormerlyNamed("OnClick")]
     public SceneEvent onClick = new();
 
@@ -52,6 +59,9 @@ public sealed class Button : Component, IPointerClickHandler
             onClick.Invoke();
         }
     }
+
+    // Late, after the frame's game code has switched the button, and before drawing.
+    protected internal override void OnLateFrame() => disabledMark?.SetActive(!IsInteractable);
 
     void IPointerClickHandler.OnPointerClick(UiPointerEvent e) => Click();
 }

@@ -93,6 +93,9 @@ public sealed class ScrollView : Component
 
     protected internal override void OnFirstFrame() => Apply();
 
+    // The content or the viewport may have changed size (a list grew, the window turned): keep the position.
+    protected internal override void OnFrame() => Apply();
+
     private void Apply()
     {
         if (content is null)

@@ -51,13 +51,14 @@ public static class UiTree
         foreach (Canvas canvas in canvases)
         {
             UiPlacement root = UiLayout.CanvasPlacement(canvas, screen);
-            Visit(canvas.SceneObject, root, GroupState.Default.WithOptional(canvas.GetComponent<CanvasGroup>()), UiRect.Everything, items);
+            Visit(canvas.SceneObject, root, GroupState.Default.WithOptional(canvas.GetComponent<CanvasGroup>()), UiRect.Everything, Color.White, items);
         }
     }
 
     private static bool IsNested(Canvas c) => c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null;
 
-    private static void Visit(SceneObject obj, UiPlacement placement, GroupState group, UiRect clip, List<UiItem> items)
+    /// <param name="inherited">Tint of buttons above that tint their children.</param>
+    private static void Visit(SceneObject obj, UiPlacement placement, GroupState group, UiRect clip, Color inherited, List<UiItem> items)
     {
         UiRect rect = placement.ScreenRect;
         Button? button = obj.GetComponent<Button>();
@@ -66,8 +67,8 @@ public static class UiTree
         {
             if (components[i] is Graphic g && g.Enabled)
             {
-                Color tint = g.Color;
-                if (button is not null && ReferenceEquals(button.Target, g))
+                Color tint = g.Color * inherited;
+                if (button is not null && (button.tintChildren || ReferenceEquals(button.Target, g)))
                 {
                     tint *= button.CurrentTint;
                 }
@@ -82,6 +83,11 @@ public static class UiTree
             clip = clip.Intersect(rect);
         }
 
+        if (button is { tintChildren: true, Enabled: true })
+        {
+            inherited *= button.CurrentTint;
+        }
+
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -93,7 +99,7 @@ public static class UiTree
             }
 
             UiPlacement p = placement.Child(o.GetComponent<RectTransform>(), child.LocalScale, UiLayout.ZAngle(child.LocalRotation));
-            Visit(o, p, group.WithOptional(o.GetComponent<CanvasGroup>()), clip, items);
+            Visit(o, p, group.WithOptional(o.GetComponent<CanvasGroup>()), clip, inherited, items);
         }
     }
 

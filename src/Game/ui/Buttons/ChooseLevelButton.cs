@@ -1,0 +1,65 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Orvane.Core.UI;
+using Pellar.UI.Panels;
+
+namespace Pellar.Buttons;
+
+/// <summary>A level's card in the menu: its caption from the match record, a tick once passed, and a click
+/// that makes the record the active one and opens the match details.</summary>
+public class ChooseLevelButton : UIButton
+{
+    private const int FULL_TIME = 90;
+
+    private MatchDetailsPanel _matchDetailsPanel = null!;
+    [Serialized] private MatchDetails _matchDetails = new();
+    [Serialized] private Text? _detailsText;
+    [Serialized] private SceneObject? _completeTick;
+    public int levelToLoad;
+
+    public bool Interactable
+    {
+        get => _button!.Interactable;
+        set => _button!.Interactable = value;
+    }
+
+    internal MatchDetails MatchDetails => _matchDetails;
+
+    /// <summary>The card's caption: score, minute ("90+" past full time), scorer, then the date below.</summary>
+    public static string Caption(MatchDetails details)
+    {
+        int minute = details.Minute;
+        string shown = minute > FULL_TIME
+            ? "90+" + (minute - FULL_TIME).ToString(CultureInfo.InvariantCulture)
+            : minute.ToString(CultureInfo.InvariantCulture);
+        return string.Format(CultureInfo.InvariantCulture, "{0}-{1} '{2} {3}\n{4}", details.scoreHome, details.scoreAway, shown, details.scorer, details.date);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _matchDetailsPanel = World.FindFirst<MatchDetailsPanel>()
+            ?? throw new InvalidOperationException($"Level button '{Name}': the scene has no active MatchDetailsPanel.");
+        UpdateUI();
+    }
+
+    private void UpdateUI()
+    {
+        if (_detailsText is not null)
+        {
+            _detailsText.Content = Caption(_matchDetails);
+        }
+
+        TryActivateCompleteTick();
+    }
+
+    private void TryActivateCompleteTick() => _completeTick?.SetActive(LevelManager.GetLevel(levelToLoad));
+
+    protected override void DoAction()
+    {
+        _matchDetailsPanel.LevelToLoad = levelToLoad;
+        MatchDetails.ActiveMatchDetails = _matchDetails;
+        _matchDetailsPanel.Open();
+        _matchDetailsPanel.UpdateUI(_matchDetails);
+    }
+}
