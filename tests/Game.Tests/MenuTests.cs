@@ -97,8 +97,8 @@ public sealed class MenuTests : GameFixture
         MatchDetailsPanel panel = World.FindFirst<MatchDetailsPanel>()!;
         Click(Card(2));
         World.Run(0.5f);
-        Assert.Equal("2 - 0", World.FindObject("Score")!.GetComponent<Text>()!.Content);
-        Assert.Equal("82:30", World.FindObject("Minute")!.GetComponent<Text>()!.Content);
+        Assert.Equal("2 - 0", World.FindObject("Score")!.GetComponent<Text>()!.content);
+        Assert.Equal("82:30", World.FindObject("Minute")!.GetComponent<Text>()!.content);
         Assert.Equal(("ZT", "T2", "02.01.2000"), (Label("Home"), Label("Away"), Label("Date")));
 
         Click(new Vector2(5f, 5f)); // the backdrop, outside the panel
@@ -118,7 +118,7 @@ public sealed class MenuTests : GameFixture
         Assert.False(GameTime.IsPaused);
     }
 
-    private string Label(string name) => World.FindObject(name)!.GetComponent<Text>()!.Content;
+    private string Label(string name) => World.FindObject(name)!.GetComponent<Text>()!.content;
 
     [Fact]
     public void Tapping_the_backdrop_hides_it_at_once_and_the_panel_shrinks_and_fades_on_real_time_while_paused()
@@ -140,7 +140,7 @@ public sealed class MenuTests : GameFixture
         World.Pointer.Press(new Vector2(5f, 5f));
         World.Tick(Frame);
         Assert.Equal(0f, backdrop.Alpha);
-        Assert.False(World.FindFirst<Backhider>()!.GetComponent<Image>()!.RaycastTarget);
+        Assert.False(World.FindFirst<Backhider>()!.GetComponent<Image>()!.raycastTarget);
         World.Pointer.Release(new Vector2(5f, 5f));
         World.Run(0.15f);
         Assert.InRange(panel.Transform.LocalScale.X, 0.71f, 0.99f);
@@ -203,11 +203,11 @@ public sealed class MenuTests : GameFixture
     {
         MenuScene.Load(World);
         SelectedLevelPanel howTo = World.FindFirst<SelectedLevelPanel>()!;
-        string[] before = howTo._texts.Select(t => t.Content).ToArray();
+        string[] before = howTo._texts.Select(t => t.content).ToArray();
         howTo.ApplyAchievements([]);
-        Assert.Equal(before, howTo._texts.Select(t => t.Content));
+        Assert.Equal(before, howTo._texts.Select(t => t.content));
         howTo.ApplyAchievements(["first"]);
-        Assert.Equal(["first", .. before[1..]], howTo._texts.Select(t => t.Content));
+        Assert.Equal(["first", .. before[1..]], howTo._texts.Select(t => t.content));
 
         Click(World.FindObject("How To Play Button")!.GetComponent<Button>()!);
         World.Run(0.4f);

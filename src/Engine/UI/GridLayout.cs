@@ -61,19 +61,19 @@ public sealed class GridLayout : Component
             int col = i % perRow;
             int row = i / perRow;
             RectTransform cell = _cells[i];
-            cell.AnchorMin = Vector2.Zero;
-            cell.AnchorMax = Vector2.Zero;
-            cell.Pivot = new Vector2(0.5f, 0.5f);
-            cell.Size = cellSize;
-            cell.AnchoredPosition = new Vector2(
+            cell.anchorMin = Vector2.Zero;
+            cell.anchorMax = Vector2.Zero;
+            cell.pivot = new Vector2(0.5f, 0.5f);
+            cell.size = cellSize;
+            cell.anchoredPosition = new Vector2(
                 left + (col * (cellSize.X + spacing.X)) + (cellSize.X * 0.5f),
                 padding.Y + (row * (cellSize.Y + spacing.Y)) + (cellSize.Y * 0.5f));
         }
 
-        if (fitHeight && self.AnchorMin.Y == self.AnchorMax.Y)
+        if (fitHeight && self.anchorMin.Y == self.anchorMax.Y)
         {
             float height = (2f * padding.Y) + (rows * cellSize.Y) + (Math.Max(0, rows - 1) * spacing.Y);
-            self.Size = self.Size with { Y = height };
+            self.size = self.size with { Y = height };
         }
     }
 

@@ -34,7 +34,7 @@ public class Backhider : Component, IPointerDownHandler
     {
         if (_image is not null)
         {
-            _image.RaycastTarget = on;
+            _image.raycastTarget = on;
         }
     }
 

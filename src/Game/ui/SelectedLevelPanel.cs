@@ -15,7 +15,7 @@ public class SelectedLevelPanel : Panel
         int n = System.Math.Min(achievements.Length, _texts.Length);
         for (int i = 0; i < n; i++)
         {
-            _texts[i].Content = achievements[i];
+            _texts[i].content = achievements[i];
         }
     }
 }

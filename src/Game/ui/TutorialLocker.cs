@@ -60,9 +60,9 @@ public class TutorialLocker : Component
         if (_tutorialHand.Transform.ChildCount > 0 && _tutorialHand.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>() is { } sprite)
         {
             _handSprite = sprite;
-            Vector2 rest = sprite.AnchoredPosition;
+            Vector2 rest = sprite.anchoredPosition;
             World.Tweens()
-                .Float(() => sprite.AnchoredPosition.Y - rest.Y, y => sprite.AnchoredPosition = rest + new Vector2(0f, y), HAND_TRAVEL, HAND_PERIOD)
+                .Float(() => sprite.anchoredPosition.Y - rest.Y, y => sprite.anchoredPosition = rest + new Vector2(0f, y), HAND_TRAVEL, HAND_PERIOD)
                 .SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo)
                 .SetUpdate(unscaled: true)

@@ -20,8 +20,8 @@ public class ChooseLevelButton : UIButton
 
     public bool Interactable
     {
-        get => _button!.Interactable;
-        set => _button!.Interactable = value;
+        get => _button!.interactable;
+        set => _button!.interactable = value;
     }
 
     internal MatchDetails MatchDetails => _matchDetails;
@@ -47,7 +47,7 @@ public class ChooseLevelButton : UIButton
     {
         if (_detailsText is not null)
         {
-            _detailsText.Content = Caption(_matchDetails);
+            _detailsText.content = Caption(_matchDetails);
         }
 
         TryActivateCompleteTick();

@@ -24,10 +24,10 @@ public class MatchDetailsPanel : Panel
     {
         _backhider = World.FindFirst<Backhider>();
         _startButton = GetComponent<Button>() ?? GetComponentInChildren<Button>();
-        _startButton?.OnClick.AddListener(StartLevel);
+        _startButton?.onClick.AddListener(StartLevel);
     }
 
-    protected override void OnDestroyed() => _startButton?.OnClick.RemoveListener(StartLevel);
+    protected override void OnDestroyed() => _startButton?.onClick.RemoveListener(StartLevel);
 
     private void StartLevel() => Singleton<GamePlayManager>.Instance.OpenLevel(LevelToLoad);
 
@@ -56,7 +56,7 @@ public class MatchDetailsPanel : Panel
     {
         if (label is not null)
         {
-            label.Content = value;
+            label.content = value;
         }
     }
 }
