@@ -43,7 +43,7 @@ public class TutorialLocker : Component
     {
         if (_handSprite is not null)
         {
-            World.Tweens().Kill(_handSprite);
+            TweenRunner.Of(World).Kill(_handSprite);
         }
     }
 
@@ -61,7 +61,7 @@ public class TutorialLocker : Component
         {
             _handSprite = sprite;
             Vector2 rest = sprite.anchoredPosition;
-            World.Tweens()
+            TweenRunner.Of(World)
                 .Float(() => sprite.anchoredPosition.Y - rest.Y, y => sprite.anchoredPosition = rest + new Vector2(0f, y), HAND_TRAVEL, HAND_PERIOD)
                 .SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo)
