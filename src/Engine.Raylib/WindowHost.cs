@@ -51,7 +51,7 @@ public sealed class WindowHost
     {
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose())
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             frame++;
             bool lastFrame = _options.Frames > 0 && frame >= _options.Frames;

@@ -8,11 +8,11 @@ public static class HeadlessDriver
 {
     public const float DefaultDelta = 1f / 60f;
 
-    /// <summary>Ticks <paramref name="frames"/> frames of <paramref name="delta"/>.</summary>
+    /// <summary>Ticks <paramref name="frames"/> frames of <paramref name="delta"/>, fewer when game code asks to quit.</summary>
     public static void RunFrames(this World world, int frames, float delta = DefaultDelta, Action? beforeTick = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !world.QuitRequested; i++)
         {
             beforeTick?.Invoke();
             world.Tick(delta);

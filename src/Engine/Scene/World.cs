@@ -63,6 +63,12 @@ public sealed partial class World : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>True once game code asked to end the run; hosts stop after the frame, by the same path as
+    /// closing the window, so everything written is flushed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Creates an object in the active scene; at the origin, active, no parent.</summary>
     public SceneObject CreateObject(string name) => CreateObject(name, Scenes.ActiveScene);
 

@@ -4,8 +4,8 @@ namespace Engine.UI;
 
 /// <summary>Keyboard focus: Tab and Shift+Tab walk the buttons in draw order, the arrow keys move to the
 /// nearest button that way, Enter and Space click the focused one.</summary>
-/// <remarks>Only buttons that the pointer could click are candidates: interactable, drawn, and on top
-/// at their own centre, so a panel's backdrop keeps focus inside the panel. The focus shows (see
+/// <remarks>Only buttons that the pointer could click are candidates: interactable, and on top at their
+/// own centre (a panel still fading in counts), so a panel's backdrop keeps focus inside the panel. The focus shows (see
 /// <see cref="FocusVisible"/>) once a key has moved it and hides again at the next pointer press, so
 /// mouse users never see it.</remarks>
 public sealed partial class UiInput
@@ -110,7 +110,7 @@ public sealed partial class UiInput
         for (int i = 0; i < _items.Count; i++)
         {
             UiItem item = _items[i];
-            if (!item.Graphic.raycastTarget || item.Tint.A <= 0.01f || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
+            if (!item.Graphic.raycastTarget || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
             {
                 continue;
             }

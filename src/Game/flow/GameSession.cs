@@ -49,6 +49,12 @@ internal sealed class GameSession
 
     public Action? GameTimePaused { get; set; }
 
+    /// <summary>The time scale to restore when a suspension (the pause menu) ends; null while not suspended.</summary>
+    public float? SuspendedScale { get; set; }
+
+    /// <summary>The last slow motion started, held while the game is suspended.</summary>
+    public Tween SlowMotion { get; set; }
+
     public Action? LevelFailed { get; set; }
 
     public Action? LevelSucceeded { get; set; }

@@ -26,17 +26,20 @@ public static class GameTime
 
     public static bool IsPaused => World.Current.Time.TimeScale <= PAUSED_AT_OR_BELOW;
 
+    /// <summary>True while the pause menu holds the whole game (see <see cref="Suspend"/>).</summary>
+    public static bool IsSuspended => Session.SuspendedScale is not null;
+
     private static GameSession Session => GameSession.Of(World.Current);
 
     public static void Start()
     {
-        World.Current.Time.TimeScale = RUNNING_SCALE;
+        SetScale(RUNNING_SCALE);
         Session.GameTimeStarted?.Invoke();
     }
 
     public static void Pause()
     {
-        World.Current.Time.TimeScale = PAUSED_SCALE;
+        SetScale(PAUSED_SCALE);
         Session.GameTimePaused?.Invoke();
     }
 
@@ -51,6 +54,50 @@ public static class GameTime
             driver.UpdateTiming = RigUpdateTiming.Late;
         }
 
-        TweenRunner.Of(world).TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
+        Tween slow = TweenRunner.Of(world).TimeScale(SLOWMOTION_SCALE, duration).SetDelay(delay).SetUpdate(unscaled: true);
+        Session.SlowMotion = IsSuspended ? slow.Pause() : slow;
+    }
+
+    /// <summary>Holds the whole game, as a pause menu does: game time stands still, a slow motion under
+    /// way is held, and <see cref="Start"/> or <see cref="Pause"/> called meanwhile take effect at
+    /// <see cref="Resume"/>. Raises no event: nothing in the game started or stopped.</summary>
+    public static void Suspend()
+    {
+        GameSession session = Session;
+        if (session.SuspendedScale is not null)
+        {
+            return;
+        }
+
+        session.SuspendedScale = World.Current.Time.TimeScale;
+        session.SlowMotion.Pause();
+        World.Current.Time.TimeScale = PAUSED_SCALE;
+    }
+
+    /// <summary>Ends a <see cref="Suspend"/>: the time scale and any slow motion go on from where they were.</summary>
+    public static void Resume()
+    {
+        GameSession session = Session;
+        if (session.SuspendedScale is not { } scale)
+        {
+            return;
+        }
+
+        session.SuspendedScale = null;
+        World.Current.Time.TimeScale = scale;
+        session.SlowMotion.Play();
+    }
+
+    private static void SetScale(float scale)
+    {
+        GameSession session = Session;
+        if (session.SuspendedScale is not null)
+        {
+            session.SuspendedScale = scale;
+        }
+        else
+        {
+            World.Current.Time.TimeScale = scale;
+        }
     }
 }

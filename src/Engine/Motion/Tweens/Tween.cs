@@ -88,6 +88,31 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>True while held by <see cref="Pause"/>: neither its delay nor its progress moves.</summary>
+    public bool IsPaused => Live?.Paused ?? false;
+
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
+    public Tween Pause()
+    {
+        if (Live is { } s)
+        {
+            s.Paused = true;
+        }
+
+        return this;
+    }
+
+    /// <summary>Lets a paused tween go on from where it was held.</summary>
+    public Tween Play()
+    {
+        if (Live is { } s)
+        {
+            s.Paused = false;
+        }
+
+        return this;
+    }
+
     /// <summary>What <see cref="TweenRunner.Complete"/> and <see cref="TweenRunner.Kill"/> match on.</summary>
     public Tween SetTarget(object target)
     {

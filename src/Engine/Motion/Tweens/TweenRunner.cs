@@ -153,7 +153,7 @@ public sealed partial class TweenRunner : IFrameSystem
             for (int i = 0; i < count; i++)
             {
                 TweenState s = _active[i];
-                if (!s.Alive)
+                if (!s.Alive || s.Paused)
                 {
                     continue;
                 }

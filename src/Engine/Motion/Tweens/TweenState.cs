@@ -34,6 +34,7 @@ internal sealed class TweenState
     public bool Started;
     public bool Relative;
     public bool Unscaled;
+    public bool Paused;
     public Ease Ease;
     public LoopType LoopType;
 
@@ -60,6 +61,7 @@ internal sealed class TweenState
         PathPoints.Clear();
         PathLengths.Clear();
         Alive = false;
+        Paused = false;
         Target = null;
         Transform = null;
         ColorTarget = null;

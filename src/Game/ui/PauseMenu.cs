@@ -1,0 +1,81 @@
+using Engine;
+using Engine.UI;
+using Pellar.UI.Panels;
+
+namespace Pellar.UI;
+
+/// <summary>Esc in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
+/// Resume, Restart, Menu and Quit; Esc again, or Resume, lets it go on exactly as it was.</summary>
+/// <remarks>Sits on an object that stays active, since a closed panel's object is switched off. A level
+/// that has ended (its end or retry panel is open) has nothing to pause.</remarks>
+public class PauseMenu : Component
+{
+    [Serialized] private Panel? _panel;
+
+    /// <summary>Takes the keyboard's focus when the menu opens, so Enter resumes at once.</summary>
+    [Serialized] private Button? _firstButton;
+
+    private IngameUI? _hud;
+
+    public bool IsOpen { get; private set; }
+
+    protected override void OnFirstFrame() => _hud = World.FindFirst<IngameUI>();
+
+    protected override void OnFrame()
+    {
+        if (!World.Keyboard.WentDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (IsOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    public void Open()
+    {
+        if (IsOpen || _panel is null || LevelHasEnded())
+        {
+            return;
+        }
+
+        IsOpen = true;
+        GameTime.Suspend();
+        _panel.Open();
+        if (_firstButton is not null)
+        {
+            UiInput.Of(World).Focus(_firstButton);
+        }
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        _panel?.Close();
+        GameTime.Resume();
+    }
+
+    // A restart or the menu button unloads the scene with the menu open: the next scene must not inherit the hold.
+    protected override void OnDestroyed()
+    {
+        if (IsOpen)
+        {
+            IsOpen = false;
+            GameTime.Resume();
+        }
+    }
+
+    private bool LevelHasEnded() =>
+        _hud is not null && (_hud.EndPanel.IsOpen || _hud.RetryPanel.IsOpen);
+}
