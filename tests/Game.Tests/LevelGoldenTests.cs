@@ -7,7 +7,7 @@ using Pellar.Tools;
 namespace Game.Tests;
 
 /// <summary>Each level played from the menu with ideal lines, as <c>--headless --autoplay N</c> plays it, pinned
-/// by its outcome, its game time to the hundredth and a hash of where every object ended up.</summary>
+/// by its outcome, its game time to the hundredth and a hash of where every object of the scene ended up.</summary>
 public sealed class LevelGoldenTests : GameFixture
 {
     // One row per level. When a level is changed on purpose (tuning, placement, a new object), run
@@ -15,8 +15,8 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "6f2902ed96df4c3a" },
-        { 2, LevelOutcome.Success, "4.63", "3a2c44ba0ab3878d" },
+        { 1, LevelOutcome.Success, "6.25", "13cc96a7755823aa" },
+        { 2, LevelOutcome.Success, "4.63", "c4e20ee11f15fd75" },
     };
 
     [Theory]
@@ -37,12 +37,18 @@ public sealed class LevelGoldenTests : GameFixture
     private static string Row(int level, LevelOutcome outcome, string gameSeconds, string endHash) =>
         $"{{ {level}, LevelOutcome.{outcome}, \"{gameSeconds}\", \"{endHash}\" }},";
 
-    // Names and world positions to the tenth of a millimetre, in creation order, hashed with FNV-1a.
+    // Names and world positions to the tenth of a millimetre, in creation order, hashed with FNV-1a. Interface
+    // elements are left out: the play is what is pinned, and a new HUD element does not change it.
     private static string EndHash(World world)
     {
         var text = new StringBuilder();
         foreach (SceneObject o in world.Objects)
         {
+            if (o.GetComponent<Engine.UI.RectTransform>() is not null)
+            {
+                continue;
+            }
+
             Vector3 p = o.Transform.Position;
             text.Append(CultureInfo.InvariantCulture, $"{o.Name} {p.X:0.0000} {p.Y:0.0000} {p.Z:0.0000}\n");
         }
