@@ -24,40 +24,36 @@ public sealed class XvfbDisplay : IDisposable
             return;
         }
 
-        for (int n = 140; n < 180 && Display is null; n++)
+        // -displayfd lets the server take a free number itself and tell it: several test runs at once
+        // cannot end up sharing (and then killing) one server.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
-            if (DisplayInUse(n))
-            {
-                continue;
-            }
+            psi.ArgumentList.Add(a);
+        }
 
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            Process p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-
-            // Ready once it answers; it exits at once when the number is taken.
-            for (int i = 0; i < 100 && !p.HasExited && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
+        Process p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        Task<string?> number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !p.HasExited)
+        {
+            for (int i = 0; i < 100 && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
             {
                 Thread.Sleep(50);
             }
 
-            if (!p.HasExited && Engine.Raylib.DisplayProbe.CanOpen($":{n}"))
+            if (Engine.Raylib.DisplayProbe.CanOpen($":{n}"))
             {
                 _xvfb = p;
                 Display = $":{n}";
             }
-            else
-            {
-                Stop(p);
-                p.Dispose();
-            }
+        }
+
+        if (Display is null)
+        {
+            Stop(p);
+            p.Dispose();
         }
 
         if (Display is null)
@@ -83,31 +79,6 @@ public sealed class XvfbDisplay : IDisposable
             Stop(_xvfb);
             _xvfb.Dispose();
         }
-    }
-
-    // A lock file whose process is gone is stale: Xvfb clears it itself.
-    private static bool DisplayInUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile))
-        {
-            return false;
-        }
-
-        try
-        {
-            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid))
-            {
-                using Process owner = Process.GetProcessById(pid);
-                return !owner.HasExited;
-            }
-        }
-        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            return ex is IOException or UnauthorizedAccessException;
-        }
-
-        return true;
     }
 
     // SIGTERM, so that Xvfb removes its socket and lock file on the way out.
