@@ -15,6 +15,7 @@ public abstract class LevelProofFixture : GameFixture
         { 1, 2, 3 },
         { 2, 2, 2 },
         { 3, 2, 3 },
+        { 4, 3, 3 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
