@@ -45,18 +45,18 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void A_body_without_a_positive_mass_is_refused_with_its_name()
+    public void A_body_without_a_positive_mass_is_refused_at_load_with_its_field()
     {
         using var world = new World();
         var e = Assert.ThrowsAny<Exception>(() => Load(world, """
             { "id": "ball", "name": "Ball", "components": [ { "type": "Rigidbody", "fields": { "mass": 0 } } ] }
             """));
-        Assert.Contains("'Ball' (Rigidbody): mass must be a positive number, got 0", e.ToString());
+        Assert.Contains("$.objects[0].components[0].fields.mass: expected a number above 0, got the number 0", e.Message);
     }
 
     [Theory]
     [InlineData("\"material\": { \"name\": \"Rubber\", \"bounciness\": 1.5 }", "'Ball' (SphereCollider): material 'Rubber' bounciness must be from 0 to 1, got 1.5")]
-    [InlineData("\"material\": { \"friction\": -1 }", "'Ball' (SphereCollider): material '' friction must be 0 or more, got -1")]
+    [InlineData("\"material\": { \"friction\": -1 }", "fields.material.friction: expected a number of at least 0, got the number -1")]
     public void A_collider_with_an_out_of_range_material_is_refused_with_what_is_wrong(string field, string message)
     {
         using var world = new World();

@@ -24,7 +24,8 @@ public sealed class AssetLoaders
     public AssetLoaders()
     {
         Register([".txt", ".json", ".csv", ".md"], static f => new TextAsset(f.ContentPath, f.ReadAllText()));
-        Register([".json"], static f => JsonAsset.Parse(f.ContentPath, f.ReadAllText()));
+        Register([".json"], static f => JsonAsset.Parse(f.ContentPath, f.ReadAllBytes()));
+        Register([".json"], static f => AnimatorController.Parse(f.ContentPath, f.ReadAllBytes()));
     }
 
     /// <summary>Registers (or replaces) the loader of <typeparamref name="T"/>.</summary>

@@ -39,6 +39,11 @@ public static class BuildOrderFile
             try
             {
                 scene = ContentPath.Normalize(s.GetString());
+                if (!scene.EndsWith(FileSceneSource.Extension, StringComparison.Ordinal))
+                {
+                    throw sAt.Fail($"'{scene}' is not a scene file (a build order lists {FileSceneSource.Extension} files)");
+                }
+
                 if (!File.Exists(ContentPath.ToFull(contentRoot, scene)))
                 {
                     throw sAt.Fail($"scene file '{scene}' does not exist");

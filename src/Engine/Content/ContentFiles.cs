@@ -31,6 +31,17 @@ internal static class ContentFiles
             throw new ContentException(path, "$", $"cannot read the file: {ex.Message}", ex);
         }
 
+        return ParseJson(path, bytes);
+    }
+
+    /// <summary>Parses a content file's bytes: UTF-8 only, well-formed JSON, no key given twice in one object.</summary>
+    public static JsonDocument ParseJson(string path, byte[] bytes)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new ContentException(path, "$", $"the file is not UTF-8 text (bad bytes from offset {FirstBadByte(bytes)})");
+        }
+
         JsonDocument doc;
         try
         {
@@ -64,6 +75,12 @@ internal static class ContentFiles
         }
 
         return doc;
+    }
+
+    private static int FirstBadByte(byte[] bytes)
+    {
+        System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int read, out _, replaceInvalidSequences: false);
+        return read;
     }
 
     // A key given twice would otherwise let the later value win silently (a designer's copy-paste slip).

@@ -54,11 +54,36 @@ public static class ContentPath
         string fullRoot = Path.GetFullPath(root);
         string full = Path.GetFullPath(Path.Combine(fullRoot, normalized));
         string prefix = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
+        if (!full.StartsWith(prefix, StringComparison.Ordinal) || !Inside(Resolved(fullRoot), Resolved(full)))
         {
             throw new ArgumentException($"Content path '{path}' leaves the content folder.", nameof(path));
         }
 
         return full;
+    }
+
+    // A symbolic link inside content/ may point anywhere; follow every link on the way, like the OS will.
+    private static string Resolved(string full)
+    {
+        string root = Path.GetPathRoot(full)!;
+        string current = root;
+        foreach (string part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (info.Exists && info.LinkTarget is not null)
+            {
+                FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+                current = target is null ? current : Resolved(Path.GetFullPath(target.FullName));
+            }
+        }
+
+        return current;
+    }
+
+    private static bool Inside(string root, string full)
+    {
+        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return full == root || full.StartsWith(prefix, StringComparison.Ordinal);
     }
 }

@@ -5,13 +5,16 @@ namespace Engine.Content;
 /// <see cref="AssetStore"/> when it has one, layers and tags from its <see cref="ProjectSettings"/>.</remarks>
 public sealed class FileSceneSource : IFileSceneSource
 {
+    /// <summary>How a scene file's name ends.</summary>
+    public const string Extension = ".scene.json";
+
     public FileSceneSource(string contentRoot, string path)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         ContentRoot = contentRoot;
         Path = ContentPath.Normalize(path);
         string file = Path[(Path.LastIndexOf('/') + 1)..];
-        Name = file.EndsWith(".scene.json", StringComparison.Ordinal) ? file[..^".scene.json".Length]
+        Name = file.EndsWith(Extension, StringComparison.Ordinal) ? file[..^Extension.Length]
             : file.EndsWith(".json", StringComparison.Ordinal) ? file[..^".json".Length] : file;
     }
 

@@ -67,7 +67,7 @@ public static partial class ProjectSettingsFile
             : throw at.Expected($"a whole number from {min} to {max}", e);
 
     private static double ReadSeconds(JsonElement e, JsonWhere at) =>
-        e.ValueKind == JsonValueKind.Number && e.GetDouble() is > 0 and <= 300 and double s
+        ContentJson.TryDouble(e, out double s) && s is > 0 and <= 300
             ? s
             : throw at.Expected("a number of seconds above 0 and at most 300", e);
 }

@@ -31,12 +31,10 @@ public static partial class ProjectSettingsFile
                 case "tags":
                     foreach ((string tag, JsonWhere tagAt) in Strings(p.Value, pAt))
                     {
-                        if (settings.Tags.Contains(tag))
+                        if (!settings.Tags.Add(tag))
                         {
                             throw tagAt.Fail($"tag '{tag}' is listed twice");
                         }
-
-                        settings.Tags.Add(tag);
                     }
 
                     break;
@@ -178,10 +176,15 @@ public static partial class ProjectSettingsFile
             throw at.Expected("[x, y, z]", e);
         }
 
-        float[] v = [.. e.EnumerateArray().Select(n => (float)n.GetDouble())];
+        var v = new float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            v[i] = ContentJson.TryFloat(e[i], out float f) ? f : throw at.Index(i).Expected(ContentJson.NumberExpectation(e[i]), e[i]);
+        }
+
         return new Vector3(v[0], v[1], v[2]);
     }
 
     private static float ReadNonNegative(JsonElement e, JsonWhere at) =>
-        e.ValueKind == JsonValueKind.Number && e.GetDouble() >= 0 ? (float)e.GetDouble() : throw at.Expected("a number of at least 0", e);
+        ContentJson.TryFloat(e, out float f) && f >= 0f ? f : throw at.Expected("a finite number of at least 0", e);
 }

@@ -29,6 +29,7 @@ internal sealed partial class SceneFileReader
             throw at.Fail(ex.Message, ex);
         }
 
+        Dictionary<FieldInfo, string>? given = null;
         foreach (JsonProperty p in fields.EnumerateObject())
         {
             JsonWhere fieldAt = at.Key(p.Name);
@@ -38,7 +39,20 @@ internal sealed partial class SceneFileReader
                 throw fieldAt.Fail($"'{type.FullName}' has no field '{p.Name}' that content can set (fields: {(known.Length == 0 ? "none" : known)})");
             }
 
+            // A field set by its name and by a former name: which one wins would be an accident of order.
+            given ??= [];
+            if (!given.TryAdd(field, p.Name))
+            {
+                throw fieldAt.Fail($"'{p.Name}' and '{given[field]}' both name the field '{field.Name}'; keep one");
+            }
+
             object? value = ReadValue(field.FieldType, p.Value, fieldAt, owner, field.GetValue(instance));
+            CheckRange(field, value, p.Value, fieldAt);
+            if (value is string path && path.Length > 0 && field.GetCustomAttribute<ContentFileAttribute>() is { } file)
+            {
+                CheckContentFile(path, file.AssetType, fieldAt, owner);
+            }
+
             field.SetValue(instance, value);
         }
     }
@@ -79,7 +93,7 @@ internal sealed partial class SceneFileReader
 
         if (type == typeof(double))
         {
-            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw at.Expected("a number", e);
+            return ContentJson.TryDouble(e, out double d) ? d : throw at.Expected(ContentJson.NumberExpectation(e), e);
         }
 
         if (type.IsEnum)
@@ -164,16 +178,8 @@ internal sealed partial class SceneFileReader
         _ => throw at.Expected("true or false", e),
     };
 
-    private static float ReadFloat(JsonElement e, JsonWhere at)
-    {
-        if (e.ValueKind != JsonValueKind.Number)
-        {
-            throw at.Expected("a number", e);
-        }
-
-        double d = e.GetDouble();
-        return Math.Abs(d) <= float.MaxValue ? (float)d : throw at.Expected("a number within float range", e);
-    }
+    private static float ReadFloat(JsonElement e, JsonWhere at) =>
+        ContentJson.TryFloat(e, out float f) ? f : throw at.Expected(ContentJson.NumberExpectation(e), e);
 
     private static object ReadEnum(Type type, JsonElement e, JsonWhere at)
     {
@@ -333,17 +339,85 @@ internal sealed partial class SceneFileReader
             throw at.Expected($"a content path of a {type.Name}", e);
         }
 
+        return LoadAsset(type, e.GetString()!, at, owner);
+    }
+
+    private object LoadAsset(Type type, string path, JsonWhere at, Component owner)
+    {
         try
         {
-            object asset = _assets!.Load(type, e.GetString()!, _build.Scene);
+            object asset = _assets!.Load(type, path, _build.Scene);
             _assets.AddUser(asset, owner);
             return asset;
         }
-        catch (Exception ex) when (ex is ArgumentException or IOException or JsonException or UnauthorizedAccessException or InvalidDataException)
+        catch (ContentException ex)
+        {
+            throw at.Fail($"'{path}' cannot be used: {ex.Message}", ex);
+        }
+        catch (Exception ex) when (IsFileFault(ex))
         {
             throw at.Fail(ex.Message, ex);
         }
     }
+
+    private void CheckContentFile(string path, Type? assetType, JsonWhere at, Component owner)
+    {
+        if (_assets is null)
+        {
+            return;
+        }
+
+        if (assetType is not null && _assets.Loaders.CanLoad(assetType))
+        {
+            LoadAsset(assetType, path, at, owner);
+            return;
+        }
+
+        try
+        {
+            if (!File.Exists(ContentPath.ToFull(_assets.ContentRoot, path)))
+            {
+                throw at.Fail($"content file '{path}' does not exist");
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            throw at.Fail(ex.Message, ex);
+        }
+    }
+
+    private static void CheckRange(FieldInfo field, object? value, JsonElement e, JsonWhere at)
+    {
+        bool positive = field.IsDefined(typeof(PositiveAttribute));
+        if (!positive && !field.IsDefined(typeof(NotNegativeAttribute)))
+        {
+            return;
+        }
+
+        string what = positive ? "a number above 0" : "a number of at least 0";
+        bool Fits(float v) => positive ? v > 0f : v >= 0f;
+        float[] parts = value switch
+        {
+            float f => [f],
+            double d => [(float)d],
+            int i => [i],
+            Vector2 v => [v.X, v.Y],
+            Vector3 v => [v.X, v.Y, v.Z],
+            _ => [],
+        };
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!Fits(parts[i]))
+            {
+                bool vector = parts.Length > 1;
+                JsonElement got = vector ? e[i] : e;
+                throw (vector ? at.Index(i) : at).Expected(vector ? what + " in every part" : what, got);
+            }
+        }
+    }
+
+    private static bool IsFileFault(Exception ex) =>
+        ex is ArgumentException or IOException or JsonException or UnauthorizedAccessException or InvalidDataException or FormatException;
 
     private bool IsRecord(Type type) =>
         _types.IsOurs(type) && !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) &&

@@ -10,6 +10,9 @@ internal sealed partial class SceneFileReader
 {
     private const int MaxPrefabDepth = 8;
 
+    // A few kilobytes of prefabs placing each other can otherwise expand to millions of objects.
+    internal const int MaxObjects = 20_000;
+
     private static readonly HashSet<string> ObjectKeys =
         ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "components", "prefab", "overrides"];
 
@@ -26,6 +29,7 @@ internal sealed partial class SceneFileReader
     private readonly List<(Component Target, JsonElement Fields, JsonWhere At)> _fields = [];
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly List<(Component, JsonWhere)> _placed = [];
+    private int _objectCount;
 
     /// <param name="openFile">Opens a content file as JSON; throws <see cref="ContentException"/> when it cannot.</param>
     public SceneFileReader(SceneBuild build, ComponentTypes types, AssetStore? assets, Func<string, JsonDocument> openFile)
@@ -137,6 +141,11 @@ internal sealed partial class SceneFileReader
             throw at.Key("id").Fail($"id '{id}' must be non-empty and without '/' (which joins prefab ids)");
         }
 
+        if (++_objectCount > MaxObjects)
+        {
+            throw at.Fail($"the scene expands to more than {MaxObjects} objects (is a prefab placed too many times?)");
+        }
+
         SceneObject obj;
         if (json.TryGetProperty("prefab", out JsonElement prefab))
         {
@@ -183,7 +192,7 @@ internal sealed partial class SceneFileReader
         {
             if (!_settings.Tags.Contains(tag))
             {
-                throw at.Key("tag").Fail($"unknown tag '{tag}' (project tags: {string.Join(", ", _settings.Tags)})");
+                throw at.Key("tag").Fail($"unknown tag '{tag}' (project tags: {_settings.Tags.Sample()})");
             }
 
             obj.Tag = tag;
@@ -223,6 +232,11 @@ internal sealed partial class SceneFileReader
 
         if (OptionalString(json, "parent", at) is { } parent)
         {
+            if (parent == OptionalString(json, "id", at))
+            {
+                throw at.Key("parent").Fail($"object '{parent}' names itself as its parent");
+            }
+
             _parents.Add((obj, at.Scope + parent, at.Key("parent")));
         }
     }

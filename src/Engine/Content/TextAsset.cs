@@ -18,19 +18,12 @@ public sealed class JsonAsset
 
     public JsonElement Root { get; }
 
-    public static JsonAsset Parse(string path, string text)
+    public static JsonAsset Parse(string path, string text) => Parse(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Parses the file's bytes; bad UTF-8, bad JSON or a key given twice is a <see cref="ContentException"/>.</summary>
+    public static JsonAsset Parse(string path, byte[] bytes)
     {
-        using JsonDocument doc = JsonDocument.Parse(text, ContentJson.DocumentOptions);
+        using JsonDocument doc = ContentFiles.ParseJson(path, bytes);
         return new JsonAsset(path, doc.RootElement.Clone());
     }
-}
-
-internal static class ContentJson
-{
-    // Designers write comments and leave trailing commas; both are harmless.
-    public static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 }

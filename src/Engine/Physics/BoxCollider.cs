@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>A box of <see cref="Size"/> (full edge lengths) in the object's space, scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    [Serialized] private Vector3 size = Vector3.One;
+    [Serialized, Positive] private Vector3 size = Vector3.One;
     private Vector3 _half = new(0.5f);
 
     public Vector3 Size

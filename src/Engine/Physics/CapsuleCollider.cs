@@ -14,8 +14,8 @@ public enum CapsuleAxis
 /// <summary>A capsule of total <see cref="Height"/> (caps included) and <see cref="Radius"/> along <see cref="Axis"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Serialized] private float radius = 0.5f;
-    [Serialized] private float height = 2f;
+    [Serialized, Positive] private float radius = 0.5f;
+    [Serialized, NotNegative] private float height = 2f;
     [Serialized] private CapsuleAxis axis = CapsuleAxis.Y;
     private float _scaledRadius = 0.5f;
     private float _halfSegment = 0.5f;

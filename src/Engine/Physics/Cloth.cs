@@ -11,8 +11,8 @@ public sealed class Cloth : Component
     // Content names.
     [Serialized] private int columns = 20;
     [Serialized] private int rows = 10;
-    [Serialized] private float width = 7.32f;
-    [Serialized] private float height = 2.44f;
+    [Serialized, Positive] private float width = 7.32f;
+    [Serialized, Positive] private float height = 2.44f;
     [Serialized] private ClothEdges pinnedEdges = ClothEdges.Top | ClothEdges.Left | ClothEdges.Right;
     [Serialized] private int iterations = 4;
     [Serialized] private float damping = 0.02f;

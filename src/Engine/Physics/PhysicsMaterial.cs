@@ -6,8 +6,10 @@ public sealed class PhysicsMaterial
     public string name = "";
 
     /// <summary>0 keeps nothing of the approach speed, 1 keeps all of it.</summary>
+    [NotNegative]
     public float bounciness;
 
+    [NotNegative]
     public float friction = 0.6f;
 
     public PhysicsMaterial()

@@ -22,9 +22,9 @@ public enum RigidbodyInterpolation
 public sealed class Rigidbody : Component
 {
     // Content names; the properties are the way to change them while running.
-    [Serialized] private float mass = 1f;
-    [Serialized] private float drag;
-    [Serialized] private float angularDrag = 0.05f;
+    [Serialized, Positive] private float mass = 1f;
+    [Serialized, NotNegative] private float drag;
+    [Serialized, NotNegative] private float angularDrag = 0.05f;
     [Serialized] private bool useGravity = true;
     [Serialized] private bool isKinematic;
     [Serialized] private RigidbodyInterpolation interpolation;

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Serialized] private float radius = 0.5f;
+    [Serialized, Positive] private float radius = 0.5f;
     private float _scaledRadius = 0.5f;
 
     public float Radius

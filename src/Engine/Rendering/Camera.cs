@@ -11,13 +11,13 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
-    [FormerlyNamed("FieldOfView")]
+    [FormerlyNamed("FieldOfView"), Positive]
     public float fieldOfView = 60f;
 
-    [FormerlyNamed("NearClipPlane")]
+    [FormerlyNamed("NearClipPlane"), Positive]
     public float nearClipPlane = 0.5f;
 
-    [FormerlyNamed("FarClipPlane")]
+    [FormerlyNamed("FarClipPlane"), Positive]
     public float farClipPlane = 500f;
 
     [FormerlyNamed("BackgroundColor")]

@@ -52,7 +52,7 @@ public static class MaterialFile
 
                     foreach (JsonProperty f in p.Value.EnumerateObject())
                     {
-                        m.SetFloat(f.Name, f.Value.ValueKind == JsonValueKind.Number ? f.Value.GetSingle() : throw Fail(contentPath, at + "." + f.Name, "expected a number"));
+                        m.SetFloat(f.Name, ContentJson.TryFloat(f.Value, out float v) ? v : throw Fail(contentPath, at + "." + f.Name, "expected a finite number within float range"));
                     }
 
                     break;
@@ -100,12 +100,12 @@ public static class MaterialFile
 
     private static float[] Numbers(string file, string at, JsonElement e, string what)
     {
-        if (e.ValueKind != JsonValueKind.Array || e.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+        if (e.ValueKind != JsonValueKind.Array || e.EnumerateArray().Any(x => !ContentJson.TryFloat(x, out _)))
         {
-            throw Fail(file, at, $"expected {what}");
+            throw Fail(file, at, $"expected {what} of finite numbers");
         }
 
-        return [.. e.EnumerateArray().Select(x => x.GetSingle())];
+        return [.. e.EnumerateArray().Select(x => ContentJson.TryFloat(x, out float v) ? v : 0f)];
     }
 
     private static ContentException Fail(string file, string at, string problem) => new(file, at, problem);

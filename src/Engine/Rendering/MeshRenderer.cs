@@ -12,7 +12,7 @@ public sealed class MeshRenderer : Renderer
     public PrimitiveShape shape = PrimitiveShape.Cube;
 
     /// <summary>OBJ file under content/; wins over <see cref="shape"/> when set.</summary>
-    [FormerlyNamed("MeshPath")]
+    [FormerlyNamed("MeshPath"), ContentFile(typeof(Mesh))]
     public string? meshPath;
 
     /// <summary>A mesh made in code; wins over the other two when set.</summary>

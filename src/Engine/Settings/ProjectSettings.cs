@@ -16,7 +16,7 @@ public sealed class ProjectSettings
     /// <summary>Layer names by index; empty slots are unnamed.</summary>
     public string?[] Layers { get; } = new string?[LayerCount];
 
-    public List<string> Tags { get; } = [Engine.Tags.Untagged];
+    public TagSet Tags { get; } = new(Engine.Tags.Untagged);
 
     public PhysicsSettings Physics { get; } = new();
 

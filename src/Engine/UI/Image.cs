@@ -14,7 +14,7 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     /// <summary>Texture file under content/ (PNG), or null for a solid rectangle.</summary>
-    [FormerlyNamed("SpritePath")]
+    [FormerlyNamed("SpritePath"), ContentFile]
     public string? spritePath;
 
     [FormerlyNamed("FillMethod")]

@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     public bool wordWrap = true;
 
     /// <summary>TrueType file under content/.</summary>
-    [FormerlyNamed("FontPath")]
+    [FormerlyNamed("FontPath"), ContentFile]
     public string fontPath = DefaultFont;
 
     public Text() => raycastTarget = false;

@@ -14,6 +14,7 @@ namespace Engine;
 public sealed class Animator : Component
 {
     /// <summary>Content path of the controller, e.g. "animators/player.json". Loaded at creation.</summary>
+    [ContentFile(typeof(AnimatorController))]
     public string controller = "";
 
     private AnimatorController? _controller;
@@ -185,11 +186,6 @@ public sealed class Animator : Component
         AssetStore store = World.Services.Get<AssetStore>()
             ?? throw new InvalidOperationException(
                 $"Animator on '{Name}' cannot load '{controller}': the world has no asset store.");
-        if (!store.Loaders.CanLoad(typeof(AnimatorController)))
-        {
-            store.Loaders.Register<AnimatorController>([".json"], static f => AnimatorController.Parse(f.ContentPath, f.ReadAllText()));
-        }
-
         AnimatorController loaded = store.Load<AnimatorController>(controller, SceneObject.Scene);
         store.AddUser(loaded, this);
         return loaded;

@@ -49,5 +49,8 @@ public sealed class AnimatorController
     public int StateIndex(int id) => _stateById.TryGetValue(id, out int i) ? i : -1;
 
     /// <summary>Reads a controller from JSON text; failures name the file, the JSON path and the problem.</summary>
-    public static AnimatorController Parse(string path, string json) => AnimatorControllerReader.Read(path, json);
+    public static AnimatorController Parse(string path, string json) => Parse(path, System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads an animator file's bytes; any fault is a <see cref="Content.ContentException"/> naming the file.</summary>
+    public static AnimatorController Parse(string path, byte[] bytes) => AnimatorControllerReader.Read(path, bytes);
 }

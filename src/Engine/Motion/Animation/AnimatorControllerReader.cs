@@ -26,20 +26,9 @@ internal sealed class AnimatorControllerReader
 
     private AnimatorControllerReader(string file) => _file = file;
 
-    public static AnimatorController Read(string file, string json)
+    public static AnimatorController Read(string file, byte[] bytes)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, ContentJson.DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            long line = (ex.LineNumber ?? 0) + 1;
-            throw new ContentException(file, "$", $"malformed JSON at line {line}", ex);
-        }
-
-        using (doc)
+        using (JsonDocument doc = ContentFiles.ParseJson(file, bytes))
         {
             return new AnimatorControllerReader(file).ReadRoot(doc.RootElement);
         }
@@ -388,8 +377,7 @@ internal sealed class AnimatorControllerReader
     private float Number(JsonElement e, string where)
     {
         Expect(e, where, JsonValueKind.Number, "a number");
-        float value = e.GetSingle();
-        return float.IsFinite(value) ? value : throw Fail(where, $"expected a finite number, got {Show(e)}");
+        return ContentJson.TryFloat(e, out float value) ? value : throw Fail(where, $"expected a finite number within float range, got {Show(e)}");
     }
 
     private void Expect(JsonElement e, string where, JsonValueKind kind, string expected)
