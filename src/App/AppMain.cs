@@ -58,6 +58,13 @@ public static class AppMain
             });
             CheckAgainstBuildOrder(world, options);
             HostPaths paths = HostPaths.Of(world);
+            if (options.Headless)
+            {
+                // Without a window the player reads it here; in a window it shows on screen.
+                world.Services.Require<Engine.Storage.PreferenceStore>().SaveFailed +=
+                    reason => errors.WriteLine($"Pellar: {Pellar.UI.SaveProblemNotice.Message(reason)}");
+            }
+
             if (options.CheckLevels)
             {
                 return RunCheckLevels(world, output);

@@ -21,11 +21,14 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(paths);
-        if (world.Services.Get<AnalyticsService>() is null)
+        if (world.Services.Get<AnalyticsService>() is not null)
         {
-            world.AddService(new AnalyticsService(
-                paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
+            return; // registered already
         }
+
+        world.AddService(new AnalyticsService(
+            paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
+        Pellar.UI.SaveProblemNotice.Watch(world);
     }
 
     /// <summary>Why <paramref name="level"/> cannot be played automatically in this build order; null when it can.</summary>

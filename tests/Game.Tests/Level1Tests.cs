@@ -2,6 +2,7 @@ using Engine;
 using Engine.Analytics;
 using Engine.Storage;
 using Pellar;
+using Pellar.UI;
 using Pellar.Tools;
 
 namespace Game.Tests;
@@ -56,6 +57,20 @@ public sealed class Level1Tests : GameFixture
         Assert.True(LevelManager.GetLevel(1));
         Assert.Contains(World.Log.Captured!, l => l.Contains("not saved yet", StringComparison.Ordinal));
         Assert.Contains(World.Log.Captured!, l => l.Contains("not queued", StringComparison.Ordinal));
+
+        // The player is told on screen, once, over whatever scene comes next, and it fades on real time.
+        SaveProblemNotice notice = SaveProblemNotice.Of(World);
+        Assert.StartsWith("Progress cannot be saved: ", notice.Shown, StringComparison.Ordinal);
+        Assert.Equal(1f, notice.Strength);
+        World.Scenes.LoadSceneNow(0);
+        World.Run(notice.holdSeconds + notice.fadeSeconds + 0.5f);
+        Assert.Same(notice, SaveProblemNotice.Of(World));
+        Assert.Equal(0f, notice.Strength);
+
+        // Once the folder can be written again, the pass is saved at quit.
+        Directory.Delete(World.Services.Require<PreferenceStore>().FilePath);
+        World.Dispose();
+        Assert.True(ProgressString.IsPassed(new PreferenceStore(DataFolder).GetString("1"), 1));
     }
 
     [Fact]

@@ -7,11 +7,13 @@ namespace Engine.Storage;
 /// Every change is written at once (the game never asks for a save), atomically: a temp file in the
 /// same folder, flushed to disk, renamed over the old file. So the file on disk is always either
 /// the previous or the new version, whatever moment the process dies at.
-/// A failed write logs, keeps the previous file and the new value in memory, and throws
-/// <see cref="PreferenceWriteException"/>; the next change or <see cref="Save"/> tries again.
-/// Main thread only.
+/// A failed write keeps the previous file and the new value in memory, and throws
+/// <see cref="PreferenceWriteException"/>. The next write tries again, also one that sets a value memory already
+/// holds, and <see cref="Dispose"/> (at quit) tries once more. The first failure after a good save is logged and
+/// raises <see cref="SaveFailed"/> once, so that the player can be told; later ones of the same run of failures
+/// are quiet. Main thread only.
 /// </remarks>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     /// <summary>The store the host registered on <paramref name="world"/>.</summary>
     public static PreferenceStore Of(World world) => world.Services.Require<PreferenceStore>();
@@ -20,6 +22,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private int _failuresInARow;
 
     /// <param name="folder">The data folder; null resolves it through <see cref="DataFolder"/>.</param>
     public PreferenceStore(string? folder = null, Log? log = null)
@@ -36,6 +39,12 @@ public sealed class PreferenceStore
 
     internal string TempPath => FilePath + ".tmp";
 
+    /// <summary>Whether memory holds changes that the file does not, because their save failed.</summary>
+    public bool HasUnsavedChanges => _failuresInARow > 0;
+
+    /// <summary>Raised with the reason when a save fails after a good one (or the first save fails).</summary>
+    public event Action<string>? SaveFailed;
+
     public bool HasKey(string key) => _values.ContainsKey(CheckKey(key));
 
     public string GetString(string key, string defaultValue = "") =>
@@ -44,7 +53,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(CheckKey(key), out string? old) && old == value)
+        if (_values.TryGetValue(CheckKey(key), out string? old) && old == value && !HasUnsavedChanges)
         {
             return;
         }
@@ -55,7 +64,7 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(CheckKey(key)))
+        if (_values.Remove(CheckKey(key)) || HasUnsavedChanges)
         {
             Save();
         }
@@ -84,9 +93,38 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences not saved to {FilePath}: {ex.Message}");
             TryDelete(TempPath);
+            if (++_failuresInARow == 1)
+            {
+                _log.Error($"Preferences not saved to {FilePath}: {ex.Message}");
+                SaveFailed?.Invoke(ex.Message);
+            }
+
             throw new PreferenceWriteException($"Could not save preferences to '{FilePath}': {ex.Message}", ex);
+        }
+
+        if (_failuresInARow > 0)
+        {
+            _log.Info($"Preferences saved to {FilePath} after {_failuresInARow} failed attempts.");
+            _failuresInARow = 0;
+        }
+    }
+
+    /// <summary>At quit: one more try for changes whose save failed; a failure now is only logged.</summary>
+    public void Dispose()
+    {
+        if (!HasUnsavedChanges)
+        {
+            return;
+        }
+
+        try
+        {
+            Save();
+        }
+        catch (PreferenceWriteException ex)
+        {
+            _log.Error($"Preferences still not saved at quit: {ex.InnerException?.Message}");
         }
     }
 

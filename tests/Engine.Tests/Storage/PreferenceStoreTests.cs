@@ -83,6 +83,69 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the same value again")]
+    [InlineData("another key")]
+    [InlineData("a key that is not there deleted")]
+    [InlineData("quit")]
+    public void A_change_whose_save_failed_is_saved_by_the_next_write_that_can_succeed(string nextWrite)
+    {
+        var store = new PreferenceStore(_dir.Path, _log);
+        var told = new List<string>();
+        store.SaveFailed += told.Add;
+        store.SetString("1", "01");
+        Directory.CreateDirectory(store.TempPath);
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("1", "011"));
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("1", "011"));
+        Assert.True(store.HasUnsavedChanges);
+        Directory.Delete(store.TempPath);
+
+        switch (nextWrite)
+        {
+            case "the same value again":
+                store.SetString("1", "011");
+                break;
+            case "another key":
+                store.SetString("volume", "0.5");
+                break;
+            case "a key that is not there deleted":
+                store.DeleteKey("nothing");
+                break;
+            default:
+                store.Dispose();
+                break;
+        }
+
+        Assert.Equal("011", new PreferenceStore(_dir.Path, _log).GetString("1"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // Told once for the run of failures, logged once, and its end logged too.
+        Assert.Single(told);
+        Assert.Single(_log.Captured!, l => l.StartsWith("[error] Preferences not saved", StringComparison.Ordinal));
+        Assert.Contains(_log.Captured!, l => l.Contains("after 2 failed attempts", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failure_after_a_good_save_is_told_again_and_one_at_quit_is_only_logged()
+    {
+        var store = new PreferenceStore(_dir.Path, _log);
+        var told = new List<string>();
+        store.SaveFailed += told.Add;
+        Directory.CreateDirectory(store.TempPath);
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("1", "01"));
+        Directory.Delete(store.TempPath);
+        store.SetString("1", "01");
+        Directory.CreateDirectory(store.TempPath);
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("1", "011"));
+
+        store.Dispose();
+
+        Assert.Equal(2, told.Count);
+        Assert.Contains(_log.Captured!, l => l.StartsWith("[error] Preferences still not saved at quit", StringComparison.Ordinal));
+        Directory.Delete(store.TempPath);
+        Assert.Equal("01", new PreferenceStore(_dir.Path, _log).GetString("1"));
+    }
+
+    [Theory]
     [InlineData("/explicit", null, null, "/explicit")]
     [InlineData(null, "/from-env", "/xdg", "/from-env")]
     [InlineData(null, null, "/xdg", "/xdg/Pellar")]
