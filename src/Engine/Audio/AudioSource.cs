@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     [FormerlyNamed("Clip")]
     public AudioClip? clip;
 
+    /// <summary>The mix bus whose volume (a player setting) scales this source.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
     [FormerlyNamed("Loop")]
     public bool loop;
 
@@ -26,15 +29,24 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (_voice >= 0)
-            {
-                Audio.Backend.SetVolume(_voice, volume);
-            }
+            ApplyVolume();
+        }
+    }
 
-            foreach (OneShot shot in _oneShots)
-            {
-                Audio.Backend.SetVolume(shot.Voice, Math.Clamp(volume * shot.Scale, 0f, 1f));
-            }
+    /// <summary>What the backend is told: the source's volume times its bus's.</summary>
+    private float Heard => volume * Audio.BusVolume(bus);
+
+    /// <summary>Sends the current volume, as scaled by the bus, to every voice that sounds.</summary>
+    internal void ApplyVolume()
+    {
+        if (_voice >= 0)
+        {
+            Audio.Backend.SetVolume(_voice, Heard);
+        }
+
+        foreach (OneShot shot in _oneShots)
+        {
+            Audio.Backend.SetVolume(shot.Voice, Math.Clamp(Heard * shot.Scale, 0f, 1f));
         }
     }
 
@@ -68,7 +80,7 @@ public sealed class AudioSource : Component
             _voice = Audio.NewVoice();
         }
 
-        Audio.Backend.Play(_voice, clip, volume, loop);
+        Audio.Backend.Play(_voice, clip, Heard, loop);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>,
@@ -80,7 +92,7 @@ public sealed class AudioSource : Component
         float scale = Math.Max(0f, volumeScale);
         int voice = Audio.NewVoice();
         _oneShots.Add(new OneShot(voice, scale));
-        Audio.Backend.Play(voice, clip, Math.Clamp(volume * scale, 0f, 1f), loop: false);
+        Audio.Backend.Play(voice, clip, Math.Clamp(Heard * scale, 0f, 1f), loop: false);
     }
 
     /// <summary>Stops the clip and every one-shot at once.</summary>
@@ -100,7 +112,11 @@ public sealed class AudioSource : Component
     }
 
     // Content sets the field directly; keep it in the range the setter allows.
-    protected internal override void OnCreate() => volume = Math.Clamp(volume, 0f, 1f);
+    protected internal override void OnCreate()
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        Audio.Register(this);
+    }
 
     protected internal override void OnFirstFrame()
     {
@@ -112,7 +128,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled() => Stop();
 
-    protected internal override void OnDestroyed() => Stop();
+    protected internal override void OnDestroyed()
+    {
+        Stop();
+        Audio.Unregister(this);
+    }
 
     private void DropFinishedOneShots()
     {

@@ -22,6 +22,7 @@ public class BackgroundMusic : Component
 
         SceneObject player = World.CreateObject(PLAYER_NAME);
         _audioSource = player.AddComponent<AudioSource>();
+        _audioSource.bus = AudioBus.Music;
         player.Transform.SetParent(Transform, keepWorldPosition: false);
         _audioSource.Volume = _startVolume;
         _audioSource.clip = _clip;

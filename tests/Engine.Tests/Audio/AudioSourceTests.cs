@@ -63,6 +63,35 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
     }
 
+    [Fact]
+    public void A_bus_volume_scales_its_sources_also_while_they_sound_and_leaves_the_others_alone()
+    {
+        using var world = new World();
+        var backend = new RecordingBackend();
+        var audio = new AudioSystem(backend);
+        world.AddService(audio);
+        AudioSource music = world.CreateObject("music").AddComponent<AudioSource>();
+        music.bus = AudioBus.Music;
+        music.clip = new AudioClip("sounds/menu-music.ogg");
+        music.Volume = 0.6f;
+        AudioSource kick = world.CreateObject("kick").AddComponent<AudioSource>();
+        kick.clip = new AudioClip("sounds/kick.wav");
+        music.Play();
+        kick.Play();
+
+        audio.SetBusVolume(AudioBus.Music, 0.5f);
+        Assert.Equal(0.3f, backend.Volumes[0], 0.0001f);
+        Assert.False(backend.Volumes.ContainsKey(1));
+
+        music.PlayOneShot(new AudioClip("sounds/goal.wav"));
+        Assert.Equal("play 2 sounds/goal.wav 0.3", backend.Calls[^1]);
+
+        audio.SetBusVolume(AudioBus.Music, float.NaN);
+        Assert.Equal(1f, audio.BusVolume(AudioBus.Music));
+        audio.SetBusVolume(AudioBus.Effects, 7f);
+        Assert.Equal(1f, audio.BusVolume(AudioBus.Effects));
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         private readonly HashSet<int> _playing = [];
