@@ -117,27 +117,3 @@ public enum PointerEventKind
 }
 
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
-
-/// <summary>Screen size in pixels and the orientation derived from it.</summary>
-public sealed class Screen
-{
-    public int Width { get; private set; } = 1280;
-
-    public int Height { get; private set; } = 720;
-
-    /// <summary>On the desktop the window's shape tells: wider than tall is landscape.</summary>
-    public ScreenOrientation Orientation => Width >= Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
-
-    public void SetSize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-    }
-}
-
-public enum ScreenOrientation
-{
-    Unknown,
-    Portrait,
-    Landscape,
-}
