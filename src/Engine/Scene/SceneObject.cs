@@ -217,18 +217,39 @@ public sealed class SceneObject
 
     internal void OnHierarchyChanged(bool wasActive)
     {
+        // The whole subtree's flags first, then the steps (parents first): a parent's at-creation step that
+        // looks among its children finds them active, as in a scene that loaded active.
+        List<(SceneObject Obj, bool Active)>? changed = null;
+        UpdateActiveInHierarchy(wasActive, ref changed);
+        if (changed is null)
+        {
+            return;
+        }
+
+        foreach ((SceneObject obj, bool active) in changed)
+        {
+            // A step before may have switched it again; that switch ran its own steps.
+            if (obj.ActiveInHierarchy == active)
+            {
+                World.OnObjectActivityChanged(obj, active);
+            }
+        }
+    }
+
+    private void UpdateActiveInHierarchy(bool wasActive, ref List<(SceneObject, bool)>? changed)
+    {
         bool parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;
         _activeInHierarchy = _activeSelf && parentActive;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive && !Constructing)
         {
-            World.OnObjectActivityChanged(this, nowActive);
+            (changed ??= []).Add((this, nowActive));
         }
 
         foreach (Transform child in Transform.Children)
         {
             SceneObject c = child.SceneObject;
-            c.OnHierarchyChanged(c.ActiveInHierarchy);
+            c.UpdateActiveInHierarchy(c.ActiveInHierarchy, ref changed);
         }
     }
 

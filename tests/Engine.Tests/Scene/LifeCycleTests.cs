@@ -15,6 +15,13 @@ public sealed class Spawner : Journaled
     protected internal override void OnLateFrame() => Journal.Value?.Add($"late {label}");
 }
 
+/// <summary>Writes, at its creation, whether its object's first child is active then.</summary>
+public sealed class ChildWatcher : Component
+{
+    protected internal override void OnCreate() =>
+        Journaled.Journal.Value?.Add($"child active {Transform.GetChild(0).SceneObject.ActiveInHierarchy}");
+}
+
 public sealed class LifeCycleTests : IDisposable
 {
     private readonly World _world = new(log: new Log { WriteToStderr = false });
@@ -97,6 +104,21 @@ public sealed class LifeCycleTests : IDisposable
         _world.Tick(0.1f);
 
         Assert.Equal(["create late", "first late", "frame late"], _journal);
+    }
+
+    [Fact]
+    public void Activating_a_parent_creates_it_with_its_children_already_active_then_creates_them()
+    {
+        SceneObject parent = _world.CreateObject("parent");
+        SceneObject child = _world.CreateObject("child");
+        child.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        parent.AddComponent<ChildWatcher>();
+        child.AddComponent<Journaled>().label = "child";
+
+        parent.SetActive(true);
+
+        Assert.Equal(["child active True", "create child"], _journal);
     }
 
     [Fact]
