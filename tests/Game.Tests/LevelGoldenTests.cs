@@ -15,8 +15,8 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "13cc96a7755823aa" },
-        { 2, LevelOutcome.Success, "4.63", "c4e20ee11f15fd75" },
+        { 1, LevelOutcome.Success, "6.25", "0e6d5c6a05098079" },
+        { 2, LevelOutcome.Success, "4.63", "deff2bf74b1f6000" },
     };
 
     [Theory]
