@@ -1,18 +1,26 @@
 namespace Engine.Raylib;
 
-/// <summary>Per-frame timings of a run: whole frame, and the engine's own CPU time (the frame's logic without drawing).</summary>
+/// <summary>Per-frame timings of a run: whole frame, and the engine's own CPU time (the frame's logic without
+/// drawing); and the bytes a frame's tick allocated, drawing included.</summary>
 public sealed class FrameStats
 {
     private readonly List<double> _frame = [];
     private readonly List<double> _engine = [];
+    private readonly List<double> _allocated = [];
 
     public int Count => _frame.Count;
 
-    public void Add(double frameSeconds, double engineSeconds)
+    public void Add(double frameSeconds, double engineSeconds, long allocatedBytes = 0)
     {
         _frame.Add(frameSeconds);
         _engine.Add(engineSeconds);
+        _allocated.Add(allocatedBytes);
     }
+
+    /// <summary>Bytes allocated by the median frame's tick.</summary>
+    public double AllocatedMedianBytes => Percentile(_allocated, 0.5);
+
+    public double AllocatedP99Bytes => Percentile(_allocated, 0.99);
 
     public double FrameMedianMs => Percentile(_frame, 0.5) * 1000.0;
 
@@ -36,5 +44,6 @@ public sealed class FrameStats
     }
 
     public string Summary() =>
-        $"frames {Count}: frame median {FrameMedianMs:0.00} ms, p99 {FrameP99Ms:0.00} ms; engine CPU median {EngineMedianMs:0.000} ms, p99 {EngineP99Ms:0.000} ms";
+        $"frames {Count}: frame median {FrameMedianMs:0.00} ms, p99 {FrameP99Ms:0.00} ms; engine CPU median {EngineMedianMs:0.000} ms, p99 {EngineP99Ms:0.000} ms; " +
+        $"allocated median {AllocatedMedianBytes:0} B, p99 {AllocatedP99Bytes:0} B a frame";
 }

@@ -38,6 +38,7 @@ public sealed class MeshPass : IRenderPass
                 skyDrawn = true;
             }
 
+            r.BeforeDraw?.Invoke();
             if (res.Meshes.For(r) is not { } mesh)
             {
                 continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;
@@ -12,7 +13,17 @@ public sealed class UiRenderer
     private readonly List<UiItem> _items = [];
     private readonly List<Canvas> _canvases = [];
 
-    internal UiRenderer(RenderResources resources) => _resources = resources;
+    // A text's lines are wrapped again only when what decides them changes: a steady frame allocates nothing.
+    private readonly ConditionalWeakTable<Text, WrappedText> _wrapped = [];
+    private readonly Func<string, float> _measure;
+    private Font _measureFont;
+    private float _measureSize;
+
+    internal UiRenderer(RenderResources resources)
+    {
+        _resources = resources;
+        _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSize / 20f).X;
+    }
 
     public void Draw(World world)
     {
@@ -111,7 +122,7 @@ public sealed class UiRenderer
         float size = text.fontSize * MathF.Abs(item.Scale.Y);
         float spacing = size / 20f;
         UiRect r = item.Rect;
-        List<string> lines = Text.WrapLines(text.content, r.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, text.wordWrap);
+        List<string> lines = Lines(text, font, size, r.Width);
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
         (float ax, float ay) = Text.AlignmentFactors(text.alignment);
@@ -124,5 +135,33 @@ public sealed class UiRenderer
             Raylib_cs.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) * 0.5f))), size, spacing, tint);
             y += lineHeight;
         }
+    }
+
+    private List<string> Lines(Text text, Font font, float size, float width)
+    {
+        WrappedText w = _wrapped.GetValue(text, static _ => new WrappedText());
+        if (w.Content != text.content || w.Width != width || w.Size != size || w.Wrap != text.wordWrap || w.FontTexture != font.Texture.Id)
+        {
+            _measureFont = font;
+            _measureSize = size;
+            w.Lines = Text.WrapLines(text.content, width, _measure, text.wordWrap);
+            w.Content = text.content;
+            w.Width = width;
+            w.Size = size;
+            w.Wrap = text.wordWrap;
+            w.FontTexture = font.Texture.Id;
+        }
+
+        return w.Lines;
+    }
+
+    private sealed class WrappedText
+    {
+        public string? Content;
+        public float Width;
+        public float Size;
+        public bool Wrap;
+        public uint FontTexture;
+        public List<string> Lines = [];
     }
 }

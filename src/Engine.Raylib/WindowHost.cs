@@ -77,14 +77,16 @@ public sealed class WindowHost
             KeyboardFeed.Feed(world);
 
             Raylib_cs.Raylib.BeginDrawing();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long tickStart = Stopwatch.GetTimestamp();
             world.Tick(frame == 1 ? 1f / 60f : delta);
             double tick = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib_cs.Raylib.EndDrawing();
 
             if (frame > 1)
             {
-                Stats.Add(delta, Math.Max(0.0, tick - renderer.LastDrawSeconds));
+                Stats.Add(delta, Math.Max(0.0, tick - renderer.LastDrawSeconds), allocated);
             }
 
             if (lastFrame)

@@ -26,6 +26,10 @@ public sealed class MeshRenderer : Renderer
     /// transform: for a look that moves apart from its object (a rolling ball, a pulsing ring).</summary>
     public Matrix4x4? DrawMatrix { get; set; }
 
+    /// <summary>Called by the backend just before the mesh is drawn, at step 8: a look that rewrites a
+    /// dynamic mesh does it here, only for frames that are drawn (a headless run draws none).</summary>
+    public Action? BeforeDraw { get; set; }
+
     /// <summary>The world matrix the mesh is drawn with.</summary>
     public Matrix4x4 WorldMatrix => DrawMatrix ?? Transform.LocalToWorld;
 

@@ -46,18 +46,15 @@ public sealed class GoalLook : LookComponent
 
     protected override void OnLateFrame()
     {
-        if (cloth is null)
-        {
-            return;
-        }
-
-        if (_clothMesh is null)
+        if (cloth is not null && _clothMesh is null)
         {
             TryBuildCloth();
-            return;
         }
+    }
 
-        if (cloth.Version != _clothVersion)
+    private void FollowClothWhenMoved()
+    {
+        if (cloth is not null && _clothMesh is not null && cloth.Version != _clothVersion)
         {
             FollowCloth(cloth, _clothMesh);
         }
@@ -148,7 +145,9 @@ public sealed class GoalLook : LookComponent
         _clothMesh = b.Build("Cloth", dynamic: true);
         FollowCloth(cloth, _clothMesh);
         // The particles are in world space.
-        AddRenderer(_clothMesh, NetMaterial()).DrawMatrix = Matrix4x4.Identity;
+        MeshRenderer sheet = AddRenderer(_clothMesh, NetMaterial());
+        sheet.DrawMatrix = Matrix4x4.Identity;
+        sheet.BeforeDraw = FollowClothWhenMoved;
     }
 
     /// <summary>Moves the sheet to the particles, with normals from the faces round each.</summary>

@@ -44,6 +44,7 @@ public sealed class PlayerLook : LookComponent
     private Animator? _animator;
     private FigurePose? _pose;
     private long _posedFrame = -1;
+    private long _writtenFrame = -1;
     private Mesh? _figure;
     private Mesh? _number;
     private int _shownNumber = -1;
@@ -118,16 +119,12 @@ public sealed class PlayerLook : LookComponent
     {
         _figure = FigureTemplate.NewPosedMesh();
         _number = FigureTemplate.NewNumberMesh();
-        AddRenderer(_figure, new Material { Name = "Figure", RenderQueue = LookQueues.Figures });
-        AddRenderer(_number, new Material { Name = "Shirt number", Texture = NumberAtlas, AlphaCut = 0.5f, RenderQueue = LookQueues.Figures });
-        WriteMeshes();
+        Action write = WriteMeshes;
+        AddRenderer(_figure, new Material { Name = "Figure", RenderQueue = LookQueues.Figures }).BeforeDraw = write;
+        AddRenderer(_number, new Material { Name = "Shirt number", Texture = NumberAtlas, AlphaCut = 0.5f, RenderQueue = LookQueues.Figures }).BeforeDraw = write;
     }
 
-    protected override void OnLateFrame()
-    {
-        PoseNow();
-        WriteMeshes();
-    }
+    protected override void OnLateFrame() => PoseNow();
 
     /// <summary>The pose of this frame, solved now if the late step has not yet come (a shadow that
     /// follows the figure may ask first).</summary>
@@ -184,13 +181,16 @@ public sealed class PlayerLook : LookComponent
         _hasLastPosition = true;
     }
 
-    /// <summary>Writes the posed solids and the shirt number into their meshes, in the figure's space.</summary>
+    /// <summary>Writes the posed solids and the shirt number into their meshes, in the figure's space;
+    /// once a drawn frame.</summary>
     private void WriteMeshes()
     {
-        if (_figure is null || _number is null)
+        if (_figure is null || _number is null || _writtenFrame == World.Time.FrameCount)
         {
             return;
         }
+
+        _writtenFrame = World.Time.FrameCount;
 
         FigurePose pose = Pose;
         FigureRig rig = pose.Rig;
