@@ -9,10 +9,10 @@ namespace Game.Tests;
 /// (the card prefab with its build index and record, and its entry in the tutorial lock's list).</summary>
 internal static class MenuScene
 {
-    /// <summary>Loads the menu with cards for levels 2 to <paramref name="lastLevel"/> added, and runs its first frame.</summary>
+    /// <summary>Loads the menu with cards up to level <paramref name="lastLevel"/> (made up past the scene's own), and runs its first frame.</summary>
     public static void Load(World world, int lastLevel = 1)
     {
-        if (lastLevel <= 1)
+        if (lastLevel <= CardsInScene(world))
         {
             world.Scenes.LoadSceneNow(0);
         }
@@ -23,6 +23,15 @@ internal static class MenuScene
 
         world.Tick(1f / 60f);
     }
+
+    private static JsonNode ReadScene(World world)
+    {
+        string content = world.Services.Require<HostPaths>().ContentRoot;
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        return JsonNode.Parse(File.ReadAllText(Path.Combine(content, "scenes", "menu.scene.json")), documentOptions: options)!;
+    }
+
+    private static int CardsInScene(World world) => ReadScene(world)["objects"]!.AsArray().Count(o => (string?)o!["parent"] == "cards");
 
     private static string WriteWithCards(World world, int lastLevel)
     {
@@ -35,12 +44,11 @@ internal static class MenuScene
             File.Copy(prefab, Path.Combine(root, "prefabs", Path.GetFileName(prefab)), overwrite: true);
         }
 
-        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonNode scene = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "scenes", "menu.scene.json")), documentOptions: options)!;
+        JsonNode scene = ReadScene(world);
         JsonArray objects = scene["objects"]!.AsArray();
         JsonArray locked = objects.Single(o => (string?)o!["id"] == "locker")!["components"]![0]!["fields"]!["_buttons"]!.AsArray();
         int at = objects.IndexOf(objects.Last(o => (string?)o!["parent"] == "cards"));
-        for (int level = 2; level <= lastLevel; level++)
+        for (int level = CardsInScene(world) + 1; level <= lastLevel; level++)
         {
             objects.Insert(++at, JsonNode.Parse($$"""
                 { "id": "card{{level}}", "prefab": "prefabs/level-card.prefab.json", "name": "Level {{level}}", "parent": "cards",

@@ -97,9 +97,9 @@ public sealed class MenuTests : GameFixture
         MatchDetailsPanel panel = World.FindFirst<MatchDetailsPanel>()!;
         Click(Card(2));
         World.Run(0.5f);
-        Assert.Equal("2 - 0", World.FindObject("Score")!.GetComponent<Text>()!.content);
-        Assert.Equal("82:30", World.FindObject("Minute")!.GetComponent<Text>()!.content);
-        Assert.Equal(("ZT", "T2", "02.01.2000"), (Label("Home"), Label("Away"), Label("Date")));
+        MatchDetails two = Card(2).MatchDetails;
+        Assert.Equal($"{two.scoreHome} - {two.scoreAway}", Label("Score"));
+        Assert.Equal((two.home, two.away, two.date, two.goalTime), (Label("Home"), Label("Away"), Label("Date"), Label("Minute")));
 
         Click(new Vector2(5f, 5f)); // the backdrop, outside the panel
         World.Run(0.5f);
@@ -219,4 +219,28 @@ public sealed class MenuTests : GameFixture
         Click(World.FindObject("Hint OK")!.GetComponent<Button>()!);
         Assert.False(Canvas("Hint").ActiveSelf);
     }
+
+    [Fact]
+    public void Every_level_of_the_build_order_has_its_card_in_order_with_the_level_s_own_record_and_is_in_the_lock_s_list()
+    {
+        MenuScene.Load(World);
+        List<ChooseLevelButton> cards = World.FindObject("Cards")!.Transform.Children
+            .Select(t => t.SceneObject.GetComponent<ChooseLevelButton>()!).ToList();
+        ChooseLevelButton[] locked = (ChooseLevelButton[])typeof(TutorialLocker)
+            .GetField("_buttons", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(World.FindFirst<TutorialLocker>())!;
+        Assert.Equal(cards, locked);
+
+        var records = new List<MatchDetails>();
+        for (int level = 1; level < World.Scenes.SceneCount; level++)
+        {
+            World.Scenes.LoadSceneNow(level);
+            records.Add(World.FindFirst<LevelMatchRecord>()?.matchDetails ?? throw new Xunit.Sdk.XunitException($"level {level} has no match record"));
+        }
+
+        Assert.Equal(Enumerable.Range(1, records.Count), cards.Select(c => c.levelToLoad));
+        Assert.Equal(records.Select(Json), cards.Select(c => Json(c.MatchDetails)));
+    }
+
+    private static string Json(MatchDetails m) => System.Text.Json.JsonSerializer.Serialize(m, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
 }
