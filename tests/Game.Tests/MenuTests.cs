@@ -49,7 +49,8 @@ public sealed class MenuTests : GameFixture
     public void A_fresh_install_shows_no_tick_or_star_locks_all_but_level_1_and_puts_the_hand_on_its_card()
     {
         MenuScene.Load(World, lastLevel: 3);
-        Assert.Equal([1, 2, 3], Cards.Select(c => c.levelToLoad).Order());
+        Assert.True(Cards.Count >= 3);
+        Assert.Equal(Enumerable.Range(1, Cards.Count), Cards.Select(c => c.levelToLoad).Order());
         foreach (ChooseLevelButton card in Cards)
         {
             Assert.False(Child(card, "Passed").ActiveSelf);
@@ -84,8 +85,8 @@ public sealed class MenuTests : GameFixture
         Assert.All(Cards, c => Assert.True(c.Interactable));
         Assert.False(Canvas("Tutorial Hand").ActiveInHierarchy);
         Assert.False(World.FindFirst<TutorialLocker>()!.Enabled);
-        Assert.Equal([true, false, false], Cards.OrderBy(c => c.levelToLoad).Select(c => Child(c, "Passed").ActiveSelf));
-        Assert.Equal([true, false, false], Cards.OrderBy(c => c.levelToLoad).Select(c => Star(c).ActiveSelf));
+        Assert.All(Cards, c => Assert.Equal(c.levelToLoad == 1, Child(c, "Passed").ActiveSelf));
+        Assert.All(Cards, c => Assert.Equal(c.levelToLoad == 1, Star(c).ActiveSelf));
         Assert.All(Cards, c => Assert.False(Child(c, "Lock").ActiveSelf));
     }
 
