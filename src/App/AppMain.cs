@@ -143,8 +143,11 @@ public static class AppMain
     private static int RunWindow(World world, AppOptions options, HostPaths paths, TextWriter output)
     {
         using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, output) : null;
+        options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Of(world), out (int X, int Y)? position, out bool fullscreen);
         var host = new WindowHost(new WindowOptions
         {
+            Position = position,
+            BeforeClose = WindowMemory.Keep,
             PointerDriver = autoplay is null ? null : autoplay.BeforeFrame,
             Width = options.WindowSize.Width,
             Height = options.WindowSize.Height,
@@ -154,7 +157,14 @@ public static class AppMain
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = paths.ContentRoot,
         });
-        int code = host.Run(world, w => Boot(w, options, paths, output));
+        int code = host.Run(world, w =>
+        {
+            Boot(w, options, paths, output);
+            if (fullscreen)
+            {
+                GameWindow.Of(w)?.SetFullscreen(true);
+            }
+        });
         if (options.BenchFrames > 0)
         {
             output.WriteLine(host.Stats.Summary());

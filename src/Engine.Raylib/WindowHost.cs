@@ -34,11 +34,20 @@ public sealed class WindowHost
         {
             world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
             Engine.UI.UiInput.Of(world);
+            if (_options.Position is { } at)
+            {
+                Raylib_cs.Raylib.SetWindowPosition(at.X, at.Y);
+            }
+
+            var window = new RaylibGameWindow();
+            world.AddService<IGameWindow>(window);
             var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
             world.AddService(renderer);
             world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             boot(world);
-            return Loop(world, renderer);
+            int code = Loop(world, renderer, window);
+            _options.BeforeClose?.Invoke(world);
+            return code;
         }
         finally
         {
@@ -47,7 +56,7 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(World world, SceneRenderer renderer)
+    private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
     {
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
@@ -83,6 +92,7 @@ public sealed class WindowHost
             double tick = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib_cs.Raylib.EndDrawing();
+            window.HandleKeys(world.Keyboard);
 
             if (frame > 1)
             {

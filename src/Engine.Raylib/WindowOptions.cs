@@ -11,6 +11,13 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Where to put the window's top-left corner on the desktop; the system's choice when null.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Called after the last frame while the window is still open, before the world is disposed:
+    /// the place to keep what the window was like.</summary>
+    public Action<World>? BeforeClose { get; init; }
+
     /// <summary>0 runs until the window is closed.</summary>
     public int Frames { get; init; }
 
