@@ -42,6 +42,7 @@ public static class GameBoot
         {
             LevelOutcome.Success => "success",
             LevelOutcome.Fail => "fail",
+            LevelOutcome.Unplayable => "cannot be played",
             _ => "unfinished",
         };
         return string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");

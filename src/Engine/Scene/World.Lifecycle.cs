@@ -141,6 +141,18 @@ public sealed partial class World
 
             c.Flags &= ~LifeFlags.FirstFramePending;
             c.Flags |= LifeFlags.FirstFrameDone;
+            if (RequiredFields.Missing(c) is { Count: > 0 } missing)
+            {
+                // Reported once and switched off, rather than a null reference in every step from now on.
+                foreach (string field in missing)
+                {
+                    Errors.ReportMissing(c, field);
+                }
+
+                c.Enabled = false;
+                continue;
+            }
+
             Guard(c, static x => x.OnFirstFrame());
             JoinPhases(c);
         }

@@ -11,6 +11,8 @@ public sealed partial class World
             listener.SceneUnloading(build.Scene);
         }
 
+        Errors.SceneUnloading(build.Scene);
+
         foreach (SceneObject obj in build.Objects)
         {
             obj.IsDestroyed = true;
@@ -30,6 +32,8 @@ public sealed partial class World
         {
             listener.SceneUnloading(scene);
         }
+
+        Errors.SceneUnloading(scene);
 
         var roots = new List<SceneObject>();
         foreach (SceneObject obj in _objects)

@@ -82,10 +82,15 @@ public partial class CharacterManagement
     private void EnterInput()
     {
         onAction.Invoke();
+        if (SendPoint is not { } sendPoint)
+        {
+            return;
+        }
+
         if (isThisAI)
         {
             GameTime.Start();
-            _ball.SetTarget(Transform, ballSendPosition!.Position + _ballSendPositionOffset, shootAngle);
+            _ball.SetTarget(Transform, sendPoint.Position + _ballSendPositionOffset, shootAngle);
         }
         else
         {
@@ -93,7 +98,7 @@ public partial class CharacterManagement
             _ball.PlayIdle();
             _ball.Rigidbody.IsKinematic = false;
             World.FindFirst<InputManager>()!.inputTime = true;
-            _endPointIndicator.UpdatePosition(ballSendPosition!.Position);
+            _endPointIndicator.UpdatePosition(sendPoint.Position);
             GameTime.Pause();
         }
 
@@ -208,6 +213,21 @@ public partial class CharacterManagement
     public void ClearOnActionEvent() => onAction = new SceneEvent();
 
     public void SetBallSendPosition(Transform newTarget) => ballSendPosition = newTarget;
+
+    /// <summary>Where the ball goes from this player; when content left it unset, that is reported once
+    /// (the level cannot be played) and the caller skips the send.</summary>
+    internal Transform? SendPoint
+    {
+        get
+        {
+            if (ballSendPosition is null)
+            {
+                World.Errors.ReportMissing(this, nameof(ballSendPosition));
+            }
+
+            return ballSendPosition;
+        }
+    }
 
     public void SetTargetCharacter(SceneObject newTarget) => targetCharacter = newTarget;
 

@@ -57,7 +57,12 @@ public partial class CharacterManagement
                 Transform.EulerAngles = _lookAngle;
                 return;
             case LookAtType.BallSendPosition:
-                Vector3 send = ballSendPosition!.Position;
+                if (SendPoint is not { } sendPoint)
+                {
+                    return;
+                }
+
+                Vector3 send = sendPoint.Position;
                 Face(new Vector3(send.X - p.X, 0f, send.Z - p.Z));
                 return;
             default:

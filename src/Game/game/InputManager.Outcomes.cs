@@ -24,7 +24,7 @@ public partial class InputManager
         }
         else
         {
-            _ball.SetTarget(owner.Transform, owner.ballSendPosition!.Position + owner.SendBallOffset, owner.shootAngle);
+            _ball.SetTarget(owner.Transform, owner.SendPoint!.Position + owner.SendBallOffset, owner.shootAngle);
         }
 
         onSuccessShootSceneEvent.Invoke();

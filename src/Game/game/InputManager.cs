@@ -15,6 +15,7 @@ public partial class InputManager : Component
     private const float TRAIL_HEIGHT = 0.1f;
     private static readonly int Dribbling = AnimatorParams.Id("dribbling");
 
+    [Required]
     public TrailRenderer? _trailRenderer;
     private Ray _ray;
     private RaycastHit _hit;
@@ -45,6 +46,11 @@ public partial class InputManager : Component
     protected override void OnCreate()
     {
         _camera = Camera.FindMain(World);
+        if (_camera is null)
+        {
+            World.Errors.ReportMissing(this, "a main camera (a Camera on an object tagged MainCamera)");
+        }
+
         _trailRenderer?.SceneObject.SetActive(false);
         _ball = World.FindFirst<BallBehaviour>()!;
         _endpointIndicator = World.FindFirst<EndPointIndicator>();
@@ -152,9 +158,14 @@ public partial class InputManager : Component
     private void Judge(CharacterManagement owner, Vector3 release)
     {
         _draw = false;
+        if (owner.SendPoint is not { } sendPoint)
+        {
+            return;
+        }
+
         ReadOnlySpan<Vector3> trail = TrailPoints();
         var tolerance = new SwipeTolerance(owner.DrawThreshold, owner.DrawThresholdAngle, owner.CurveCheck, owner.ShootEndPointRadiusMultiplier);
-        SwipeResult result = SwipeJudgement.Judge(trail, release, owner.Transform.Position, owner.ballSendPosition!.Position, tolerance);
+        SwipeResult result = SwipeJudgement.Judge(trail, release, owner.Transform.Position, sendPoint.Position, tolerance);
 
         if (result.Verdict == SwipeVerdict.Discard)
         {

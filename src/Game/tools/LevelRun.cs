@@ -9,6 +9,10 @@ public enum LevelOutcome
     Running,
     Success,
     Fail,
+
+    /// <summary>A component reported that it lacks what it needs (see <see cref="ErrorPolicy.Unplayable"/>):
+    /// the level could only run on forever unfinished.</summary>
+    Unplayable,
 }
 
 /// <summary>Plays one level from its opening to its result, with an automatic player at the input moments:
@@ -18,6 +22,7 @@ public sealed class LevelRun : IDisposable
     private readonly World _world;
     private readonly Action _onSuccess;
     private readonly Action _onFail;
+    private readonly Action<string> _onUnplayable;
     private double _startGameTime;
     private double _startRealTime;
     private int _opening = -1;
@@ -30,8 +35,10 @@ public sealed class LevelRun : IDisposable
         Player = player;
         _onSuccess = () => Finish(LevelOutcome.Success);
         _onFail = () => Finish(LevelOutcome.Fail);
+        _onUnplayable = _ => Finish(LevelOutcome.Unplayable);
         GamePlayManager.OnSuccess += _onSuccess;
         GamePlayManager.OnFail += _onFail;
+        _world.Errors.BecameUnplayable += _onUnplayable;
     }
 
     public AutoPlayer Player { get; }
@@ -112,6 +119,7 @@ public sealed class LevelRun : IDisposable
 
         GamePlayManager.OnSuccess -= _onSuccess;
         GamePlayManager.OnFail -= _onFail;
+        _world.Errors.BecameUnplayable -= _onUnplayable;
         WatchBall(null);
     }
 
