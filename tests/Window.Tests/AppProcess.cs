@@ -8,9 +8,9 @@ internal static class AppProcess
     public static string Executable =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Pellar.exe" : "Pellar");
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string dataDir)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string dataDir, string? executable = null)
     {
-        var psi = new ProcessStartInfo(Executable)
+        var psi = new ProcessStartInfo(executable ?? Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -37,10 +37,34 @@ internal static class AppProcess
         return psi;
     }
 
-    /// <summary>Runs to the end; a run that hangs is killed after <paramref name="limitSeconds"/> and fails.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int limitSeconds = 120)
+    /// <summary>A copy of the game beside a content folder of its own that a test may break; the program
+    /// files are shared, only the content is copied.</summary>
+    /// <returns>The copy's executable.</returns>
+    public static string CopyWithOwnContent(string folder)
     {
-        using Process p = Process.Start(StartInfo(args, display, dataDir))!;
+        string from = AppContext.BaseDirectory;
+        foreach (string name in new[] { Path.GetFileName(Executable), "Pellar.dll", "Pellar.deps.json", "Pellar.runtimeconfig.json",
+                     "Engine.dll", "Engine.Raylib.dll", "Game.dll", "Jitter2.dll", "Raylib-cs.dll" })
+        {
+            File.Copy(Path.Combine(from, name), Path.Combine(folder, name));
+        }
+
+        Directory.CreateSymbolicLink(Path.Combine(folder, "runtimes"), Path.Combine(from, "runtimes"));
+        string content = Path.Combine(from, "content");
+        foreach (string f in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, "content", Path.GetRelativePath(content, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+
+        return Path.Combine(folder, Path.GetFileName(Executable));
+    }
+
+    /// <summary>Runs to the end; a run that hangs is killed after <paramref name="limitSeconds"/> and fails.</summary>
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int limitSeconds = 120, string? executable = null)
+    {
+        using Process p = Process.Start(StartInfo(args, display, dataDir, executable))!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(limitSeconds * 1000))
