@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace App.Tests;
 
 /// <summary>A content file that cannot be used stops every headless mode the same way: one line naming the
@@ -16,7 +18,9 @@ public sealed class ContentErrorTests : IDisposable
             (string File, string Mutation, string Message)[] files =
             [
                 ("scenes/level1.scene.json", "unknown type", "scenes/level1.scene.json: $.objects[0].components[0].type: no component type named 'NoSuchType'"),
-                ("animators/player.json", "cut in half", "animators/player.json: $: malformed JSON"),
+                ("animators/player.json", "cut in half", "fields.controller: 'animators/player.json' cannot be used: animators/player.json: $: malformed JSON"),
+                ("prefabs/level/ball.prefab.json", "controller missing", "fields.controller: Content file 'animators/none.json' does not exist"),
+                ("scenes/level1.scene.json", "bytes not UTF-8", "scenes/level1.scene.json: $: the file is not UTF-8 text"),
                 ("project.json", "cut in half", "project.json: $: malformed JSON"),
                 ("build-order.json", "no scenes", "build-order.json: $.scenes: lists no scenes"),
             ];
@@ -40,12 +44,22 @@ public sealed class ContentErrorTests : IDisposable
         string content = CopyOfContent();
         string path = Path.Combine(content, file);
         string text = File.ReadAllText(path);
-        File.WriteAllText(path, mutation switch
+        if (mutation == "bytes not UTF-8")
         {
-            "unknown type" => """{ "objects": [ { "components": [ { "type": "NoSuchType" } ] } ] }""",
-            "cut in half" => text[..(text.Length / 2)],
-            _ => """{ "scenes": [] }""",
-        });
+            int at = text.IndexOf("Level 1", StringComparison.Ordinal);
+            File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes(text[..at]), 0xC3, 0x28, .. Encoding.UTF8.GetBytes(text[at..])]);
+        }
+        else
+        {
+            File.WriteAllText(path, mutation switch
+            {
+                "unknown type" => """{ "objects": [ { "components": [ { "type": "NoSuchType" } ] } ] }""",
+                "cut in half" => text[..(text.Length / 2)],
+                "controller missing" => text.Replace("animators/ball.json", "animators/none.json", StringComparison.Ordinal),
+                _ => """{ "scenes": [] }""",
+            });
+        }
+
         var output = new StringWriter();
         var errors = new StringWriter();
 
@@ -53,7 +67,7 @@ public sealed class ContentErrorTests : IDisposable
 
         Assert.Equal((AppMain.ExitFailed, ""), (code, output.ToString()));
         string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Pellar: " + message, line, StringComparison.Ordinal);
+        Assert.Contains(message, line, StringComparison.Ordinal);
     }
 
     private string CopyOfContent()
