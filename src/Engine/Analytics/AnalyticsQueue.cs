@@ -25,6 +25,8 @@ internal sealed class AnalyticsQueue
     private InstallIdentity? _identity;
     private int _inFlight;
     private int _tokenEvents;
+    private int _removedSinceRewrite;
+    private long _changes;
 
     public AnalyticsQueue(string folder, IWallClock clock, Log log, int cap)
     {
@@ -44,6 +46,8 @@ internal sealed class AnalyticsQueue
         path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
 
     internal string TempPath => FilePath + ".tmp";
+
+    internal string CompactTempPath => FilePath + ".compact.tmp";
 
     /// <summary>Events waiting, dropped-count events included; opens the queue if it is not yet.</summary>
     public int Count
@@ -113,8 +117,12 @@ internal sealed class AnalyticsQueue
     }
 
     /// <summary>Ends the batch that is out: removes it (delivered or set aside) or keeps it for a retry.</summary>
+    /// <remarks>The rewrite that follows a removal writes its temp file outside the lock, so that an append on
+    /// the main thread waits at most for the rename.</remarks>
     public void FinishBatch(bool remove)
     {
+        List<AnalyticsEvent>? snapshot = null;
+        long changes = 0;
         lock (_lock)
         {
             int n = _inFlight;
@@ -133,7 +141,33 @@ internal sealed class AnalyticsQueue
             }
 
             _events.RemoveRange(0, n);
-            Rewrite();
+            _changes++;
+
+            // Rewriting only when as many events have left as remain keeps the cost per event constant with a long
+            // queue; until then the file still holds some delivered events, which a crash would send again.
+            _removedSinceRewrite += n;
+            if (_events.Count == 0 || _removedSinceRewrite >= _events.Count)
+            {
+                snapshot = [.. _events];
+                changes = _changes;
+            }
+        }
+
+        if (snapshot is not null)
+        {
+            RewriteOutsideLock(snapshot, changes);
+        }
+    }
+
+    /// <summary>Rewrites the file now if it still holds events that have left (at quit).</summary>
+    public void Compact()
+    {
+        lock (_lock)
+        {
+            if (_removedSinceRewrite > 0)
+            {
+                Rewrite();
+            }
         }
     }
 
@@ -157,6 +191,7 @@ internal sealed class AnalyticsQueue
         Directory.CreateDirectory(_folder);
         InstallIdentity identity = InstallIdentity.Open(_folder, _log);
         AtomicFile.TryDelete(TempPath);
+        AtomicFile.TryDelete(CompactTempPath);
         if (File.Exists(FilePath))
         {
             Load(identity);
@@ -315,6 +350,7 @@ internal sealed class AnalyticsQueue
         _events.RemoveRange(kept, _events.Count - kept);
 
         _tokenEvents -= dropped;
+        _changes++;
         if (merge)
         {
             // Not yet sent, so it can still count these too.
@@ -345,12 +381,62 @@ internal sealed class AnalyticsQueue
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
+            _removedSinceRewrite = 0;
+            _changes++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The old file stays; what it still holds beyond memory is sent again after a restart, and the
             // collector drops the copies by identity.
             AtomicFile.TryDelete(TempPath);
+            _log.Warn($"Analytics queue {FilePath} not compacted: {ex.Message}");
+        }
+    }
+
+    private void RewriteOutsideLock(List<AnalyticsEvent> snapshot, long changes)
+    {
+        byte[] line = new byte[QueueLine.MaxBytes];
+        try
+        {
+            using (var temp = new FileStream(CompactTempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                foreach (AnalyticsEvent e in snapshot)
+                {
+                    temp.Write(line, 0, QueueLine.Write(line, e));
+                }
+
+                temp.Flush(flushToDisk: true);
+            }
+
+            lock (_lock)
+            {
+                if (_changes != changes)
+                {
+                    // Something else removed events meanwhile; the next removal rewrites again.
+                    AtomicFile.TryDelete(CompactTempPath);
+                    return;
+                }
+
+                if (_events.Count > snapshot.Count)
+                {
+                    // Events appended meanwhile: they are in the old file, so they go into the new one too.
+                    using var temp = new FileStream(CompactTempPath, FileMode.Append, FileAccess.Write, FileShare.None);
+                    for (int i = snapshot.Count; i < _events.Count; i++)
+                    {
+                        temp.Write(line, 0, QueueLine.Write(line, _events[i]));
+                    }
+
+                    temp.Flush(flushToDisk: true);
+                }
+
+                File.Move(CompactTempPath, FilePath, overwrite: true);
+                _removedSinceRewrite = 0;
+                _changes++;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            AtomicFile.TryDelete(CompactTempPath);
             _log.Warn($"Analytics queue {FilePath} not compacted: {ex.Message}");
         }
     }

@@ -136,6 +136,7 @@ public sealed class AnalyticsService : IDisposable
             }
         }
 
+        _queue.Compact();
         Delivery?.Dispose();
         _quit.Dispose();
         _wake.Dispose();

@@ -38,6 +38,44 @@ public sealed class AnalyticsDeliveryTests : IDisposable
         Assert.Equal(0, _rig.Start().QueuedCount);
     }
 
+    [Fact]
+    public void With_a_long_queue_the_file_is_rewritten_once_as_many_have_left_as_remain_and_at_quit()
+    {
+        AnalyticsService service = _rig.Start(_rig.Settings(batchSize: 2));
+        for (int i = 1; i <= 9; i++)
+        {
+            service.Track($"aaaaa{i}");
+        }
+
+        int[] linesAfterEachBatch = new int[3];
+        for (int b = 0; b < 3; b++)
+        {
+            service.Delivery!.Step();
+            linesAfterEachBatch[b] = _rig.QueueLines(service).Length;
+        }
+
+        // 2 have left and 7 remain: not yet; 4 and 5: not yet; 6 and 3: rewritten.
+        Assert.Equal([9, 9, 3], linesAfterEachBatch);
+        service.Delivery!.Step();
+        Assert.Single(_rig.QueueLines(service));
+
+        // At quit the file loses what has left, whatever remains.
+        for (int i = 1; i <= 4; i++)
+        {
+            service.Track($"bbbbb{i}");
+        }
+
+        service.Delivery!.Step();
+        Assert.Equal(5, _rig.QueueLines(service).Length);
+        service.Dispose();
+        Assert.Equal(3, _rig.QueueLines(service).Length);
+
+        AnalyticsService next = _rig.Start();
+        _rig.Deliver(next);
+        Assert.Equal(13, Collector.Events.Count);
+        Assert.Equal(0, Collector.Duplicates);
+    }
+
     [Theory]
     [InlineData(CollectorAnswer.ServerError)]
     [InlineData(CollectorAnswer.Close)]
