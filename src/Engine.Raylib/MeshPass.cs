@@ -3,14 +3,12 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws every visible mesh renderer with the surface shader, in rising render queue: opaque
-/// surfaces in the order they were enabled, the sky behind them, then transparent ones without writing
-/// depth, farthest first within a queue.</summary>
+/// <summary>Draws every visible mesh renderer with the surface shader in <see cref="RenderOrder"/>: the
+/// opaque surfaces, the sky behind them, then transparent ones without writing depth.</summary>
 /// <remarks>Renderers come from the list the world keeps; nothing here walks the objects or allocates.</remarks>
 public sealed class MeshPass : IRenderPass
 {
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<MeshRenderer> _scratch = [];
     private readonly SkyDome _sky = new();
 
     public int Order => 100;
@@ -25,7 +23,7 @@ public sealed class MeshPass : IRenderPass
         res.CutoutSurface.SetFrame(light, fog, context.CameraPosition);
 
         Collect(context.World.Renderers, _renderers);
-        SortForDrawing(_renderers, _scratch, context.CameraPosition);
+        RenderOrder.Sort(_renderers, context.CameraPosition);
         bool skyDrawn = lighting is null;
         bool depthWrites = true;
         for (int i = 0; i < _renderers.Count; i++)
@@ -56,59 +54,6 @@ public sealed class MeshPass : IRenderPass
         SetDepthWrites(true, ref depthWrites);
         res.SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
         res.CutoutMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
-    }
-
-    /// <summary>Puts the renderers in rising render queue, keeping the given order within a queue of
-    /// opaque surfaces and putting transparent ones farthest from <paramref name="eye"/> first, so each
-    /// blends over what lies behind it.</summary>
-    /// <returns>The index of the first transparent renderer; the count when there is none.</returns>
-    public static int SortForDrawing(List<MeshRenderer> renderers, List<MeshRenderer> scratch, Vector3 eye)
-    {
-        ArgumentNullException.ThrowIfNull(renderers);
-        ArgumentNullException.ThrowIfNull(scratch);
-
-        // Insertion sort: the list arrives in the same order every frame, nothing is allocated, and
-        // equal keys keep their order.
-        for (int i = 1; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            int j = i;
-            while (j > 0 && Before(r, renderers[j - 1], eye))
-            {
-                renderers[j] = renderers[j - 1];
-                j--;
-            }
-
-            renderers[j] = r;
-        }
-
-        scratch.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].SharedMaterial.Transparent)
-            {
-                return i;
-            }
-        }
-
-        return renderers.Count;
-    }
-
-    private static bool Before(MeshRenderer a, MeshRenderer b, Vector3 eye)
-    {
-        Material ma = a.SharedMaterial;
-        Material mb = b.SharedMaterial;
-        if (ma.Queue != mb.Queue)
-        {
-            return ma.Queue < mb.Queue;
-        }
-
-        if (!ma.Transparent || !mb.Transparent)
-        {
-            return false;
-        }
-
-        return Vector3.DistanceSquared(a.WorldMatrix.Translation, eye) > Vector3.DistanceSquared(b.WorldMatrix.Translation, eye);
     }
 
     private static void Collect(IReadOnlyList<Renderer> all, List<MeshRenderer> results)

@@ -136,9 +136,10 @@ internal sealed class SurfaceShader : IDisposable
 /// <summary>Sun and ambient light of a frame, linear RGB.</summary>
 internal readonly record struct SurfaceLight(Vector3 TowardSun, Vector3 Sun, Vector3 Ambient)
 {
-    /// <summary>The light of a scene without a <see cref="SceneLighting"/>.</summary>
+    /// <summary>The light of a scene without a <see cref="SceneLighting"/>: a soft grey light mostly from
+    /// above, which keeps plain shapes readable and their colours close to what they are.</summary>
     public static SurfaceLight Default { get; } =
-        new(Vector3.Normalize(new Vector3(0.35f, 0.85f, -0.4f)), new Vector3(1f, 0.96f, 0.88f), new Vector3(0.42f, 0.46f, 0.55f));
+        new(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), new Vector3(0.25f), new Vector3(0.75f));
 
     public static SurfaceLight Of(SceneLighting? lighting) => lighting is null
         ? Default

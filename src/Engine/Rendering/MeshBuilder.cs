@@ -47,7 +47,8 @@ public sealed partial class MeshBuilder
             (b, c) = (c, b);
         }
 
-        if (cross.LengthSquared() > 0f)
+        // Slivers of no area (the poles of a sphere) draw nothing.
+        if (cross.LengthSquared() > 1e-16f)
         {
             _indices.Add(a);
             _indices.Add(b);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 
-namespace Window.Tests;
+namespace Engine.Tests.Rendering;
 
 public class MeshAndMaterialTests
 {
@@ -117,10 +117,33 @@ public class MeshAndMaterialTests
 
         List<MeshRenderer> renderers = [Add("near glass", 2f, true), Add("wall", 9f, false), Add("far glass", 20f, true), Add("floor", 1f, false), Add("mid glass", 5f, true)];
 
-        int first = Engine.Raylib.MeshPass.SortForDrawing(renderers, [], Vector3.Zero);
+        int first = RenderOrder.Sort(renderers, Vector3.Zero);
 
         Assert.Equal(2, first);
         Assert.Equal(["wall", "floor", "far glass", "mid glass", "near glass"], renderers.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Render_queues_come_before_distance_and_a_draw_matrix_places_a_surface()
+    {
+        using var world = new World();
+        MeshRenderer Add(string name, float z, bool transparent, int? queue)
+        {
+            MeshRenderer r = MeshRenderer.AddTo(world.CreateObject(name), PrimitiveShape.Cube, Color.White);
+            r.DrawMatrix = Matrix4x4.CreateTranslation(0f, 0f, z);
+            r.SharedMaterial.Transparent = transparent;
+            r.SharedMaterial.RenderQueue = queue;
+            return r;
+        }
+
+        List<MeshRenderer> renderers =
+        [
+            Add("net", 1f, true, 3003), Add("lines", 30f, true, 3000), Add("shadow near", 2f, true, 3001), Add("shadow far", 8f, true, 3001),
+            Add("pitch", 0f, false, 1999), Add("figure", 5f, false, 1996), Add("box", 3f, false, null),
+        ];
+
+        Assert.Equal(3, RenderOrder.Sort(renderers, Vector3.Zero));
+        Assert.Equal(["figure", "pitch", "box", "lines", "shadow far", "shadow near", "net"], renderers.Select(r => r.Name));
     }
 
     [Fact]

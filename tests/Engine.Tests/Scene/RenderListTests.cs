@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Engine.Tests.SceneGraph;
+
+/// <summary>A frame finds what to draw from lists the world keeps as components are enabled and disabled.</summary>
+public class RenderListTests
+{
+    [Fact]
+    public void Renderers_cameras_and_the_light_are_listed_while_enabled_on_active_objects()
+    {
+        using var world = new World();
+        SceneObject a = world.CreateObject("a");
+        MeshRenderer ra = a.AddComponent<MeshRenderer>();
+        SceneObject b = world.CreateObject("b");
+        LineRenderer rb = b.AddComponent<LineRenderer>();
+        SceneObject cam = world.CreateObject("camera");
+        Camera plain = cam.AddComponent<Camera>();
+        SceneObject main = world.CreateObject("main camera");
+        main.Tag = Camera.MainCameraTag;
+        Camera tagged = main.AddComponent<Camera>();
+        SceneLighting first = world.CreateObject("sun").AddComponent<SceneLighting>();
+        SceneLighting second = world.CreateObject("other sun").AddComponent<SceneLighting>();
+
+        Assert.Equal<Renderer>([ra, rb], world.Renderers);
+        Assert.Equal([plain, tagged], world.Cameras);
+        Assert.Same(tagged, Camera.FindEnabledMain(world));
+        Assert.Same(first, world.Lighting);
+
+        ra.Enabled = false;
+        b.SetActive(false);
+        tagged.Enabled = false;
+        first.Enabled = false;
+        Assert.Empty(world.Renderers);
+        Assert.Null(Camera.FindEnabledMain(world));
+        Assert.Same(second, world.Lighting);
+
+        // Enabled again, they join at the end, in the order they came back.
+        b.SetActive(true);
+        ra.Enabled = true;
+        Assert.Equal<Renderer>([rb, ra], world.Renderers);
+
+        Component.Destroy(ra);
+        Component.Destroy(b);
+        world.Tick(1f / 60f);
+        Assert.Empty(world.Renderers);
+    }
+
+    [Fact]
+    public void A_camera_in_a_scene_still_being_built_is_found_before_its_enabling_step()
+    {
+        using var world = new World();
+        Camera? seen = null;
+        world.Scenes.LoadSceneNow(new CodeSceneSource("build", build =>
+        {
+            SceneObject main = build.CreateObject("main camera");
+            main.Tag = Camera.MainCameraTag;
+            Camera c = build.AddComponent<Camera>(main);
+            seen = Camera.FindMain(world);
+            Assert.Same(c, seen);
+        }));
+
+        Assert.NotNull(seen);
+        Assert.Same(seen, Camera.FindEnabledMain(world));
+    }
+}
