@@ -59,7 +59,7 @@ public static partial class ProjectSettingsFile
             throw at.Expected($"an array of at most {ProjectSettings.LayerCount} layer names by index (null for unused)", e);
         }
 
-        Array.Clear(settings.Layers);
+        settings.Layers.Clear();
         int i = 0;
         foreach (JsonElement name in e.EnumerateArray())
         {

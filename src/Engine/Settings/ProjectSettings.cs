@@ -14,7 +14,7 @@ public sealed class ProjectSettings
     }
 
     /// <summary>Layer names by index; empty slots are unnamed.</summary>
-    public string?[] Layers { get; } = new string?[LayerCount];
+    public LayerNames Layers { get; } = new(LayerCount);
 
     public TagSet Tags { get; } = new(Engine.Tags.Untagged);
 
@@ -23,18 +23,7 @@ public sealed class ProjectSettings
     public AnalyticsSettings Analytics { get; } = new();
 
     /// <summary>The index of the named layer, or -1.</summary>
-    public int LayerIndex(string name)
-    {
-        for (int i = 0; i < LayerCount; i++)
-        {
-            if (Layers[i] == name)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    public int LayerIndex(string name) => Layers.IndexOf(name);
 
     public string? LayerName(int index) => index is >= 0 and < LayerCount ? Layers[index] : null;
 
