@@ -30,13 +30,14 @@ public sealed class LoopbackCollector : IDisposable
 
     /// <param name="clock">The time stamped on each attempt (a test's injected clock); the real one by default.</param>
     /// <param name="certificate">Serve https with this certificate instead of plain http.</param>
-    public LoopbackCollector(Func<DateTime>? clock = null, X509Certificate2? certificate = null)
+    /// <param name="port">0 takes a free port.</param>
+    public LoopbackCollector(Func<DateTime>? clock = null, X509Certificate2? certificate = null, int port = 0)
     {
         _clock = clock ?? (() => DateTime.UtcNow);
         _certificate = certificate;
-        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
-        int port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         Endpoint = new Uri($"{(certificate is null ? "http" : "https")}://127.0.0.1:{port}/events");
         _acceptor = new Thread(Accept) { IsBackground = true, Name = "collector accept" };
         _acceptor.Start();

@@ -1,7 +1,10 @@
+using System.Globalization;
 using AnalyticsCollector;
 
 // For local use: run it, set analytics.endpoint in content/project.json to the address it prints, play.
-using var collector = new LoopbackCollector();
+//   dotnet run --project tools/AnalyticsCollector [-- --port N]
+int port = args is ["--port", string p] ? int.Parse(p, CultureInfo.InvariantCulture) : 0;
+using var collector = new LoopbackCollector(port: port);
 collector.OnEvent = (id, e) => Console.WriteLine($"{id} {e.GetRawText()}");
 Console.WriteLine($"Collecting at {collector.Endpoint} (Ctrl+C to stop)");
 using var stop = new ManualResetEventSlim();
