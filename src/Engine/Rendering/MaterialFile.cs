@@ -6,7 +6,7 @@ namespace Engine;
 
 /// <summary>Reads a material file (*.material.json):
 /// <c>{ "color": "#RRGGBB" or [r, g, b, a], "texture": "textures/grass.png", "textureOffset": [x, y],
-/// "textureScale": [x, y], "transparent": false, "floats": { "_ScaleX": 1 } }</c>, every key optional.</summary>
+/// "textureScale": [x, y], "transparent": false, "fogged": true, "floats": { "_ScaleX": 1 } }</c>, every key optional.</summary>
 public static class MaterialFile
 {
     public static Material Parse(string contentPath, string json)
@@ -37,12 +37,10 @@ public static class MaterialFile
                     m.MainTextureScale = ReadVector2(contentPath, at, p.Value);
                     break;
                 case "transparent":
-                    m.Transparent = p.Value.ValueKind switch
-                    {
-                        JsonValueKind.True => true,
-                        JsonValueKind.False => false,
-                        _ => throw Fail(contentPath, at, "expected true or false"),
-                    };
+                    m.Transparent = ReadBool(contentPath, at, p.Value);
+                    break;
+                case "fogged":
+                    m.Fogged = ReadBool(contentPath, at, p.Value);
                     break;
                 case "floats":
                     if (p.Value.ValueKind != JsonValueKind.Object)
@@ -57,12 +55,19 @@ public static class MaterialFile
 
                     break;
                 default:
-                    throw Fail(contentPath, at, "unknown key; expected color, texture, textureOffset, textureScale, transparent or floats");
+                    throw Fail(contentPath, at, "unknown key; expected color, texture, textureOffset, textureScale, transparent, fogged or floats");
             }
         }
 
         return m;
     }
+
+    private static bool ReadBool(string file, string at, JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Fail(file, at, "expected true or false"),
+    };
 
     private static string ContentPathOf(string file, string at, JsonElement e)
     {
