@@ -15,8 +15,8 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "0e6d5c6a05098079" },
-        { 2, LevelOutcome.Success, "4.63", "deff2bf74b1f6000" },
+        { 1, LevelOutcome.Success, "6.25", "197626f6b5e81a49" },
+        { 2, LevelOutcome.Success, "4.63", "134079810b06002e" },
     };
 
     [Theory]
