@@ -16,6 +16,8 @@ public abstract class LevelProofFixture : GameFixture
         { 2, 2, 2 },
         { 3, 2, 3 },
         { 4, 3, 3 },
+        { 5, 2, 3 },
+        { 6, 3, 3 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
