@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Keyboard focus: Tab and Shift+Tab walk the buttons in draw order, the arrow keys move to the
-/// nearest button that way, Enter and Space click the focused one.</summary>
+/// nearest button that way, Enter and Space click the focused one. Left and Right move a focused slider
+/// instead of the focus.</summary>
 /// <remarks>Only buttons that the pointer could click are candidates: interactable, and on top at their
 /// own centre (a panel still fading in counts), so a panel's backdrop keeps focus inside the panel. The focus shows (see
 /// <see cref="FocusVisible"/>) once a key has moved it and hides again at the next pointer press, so
@@ -56,6 +57,10 @@ public sealed partial class UiInput
             int step = keys.Shift ? -1 : 1;
             at = at < 0 ? (step > 0 ? 0 : _focusable.Count - 1) : (at + step + _focusable.Count) % _focusable.Count;
             MoveFocus(at);
+        }
+        else if (at >= 0 && FocusVisible && SliderStep(keys) is { } steps && Focused!.GetComponent<Slider>() is { } slider)
+        {
+            slider.Step(steps);
         }
         else if (ArrowDirection(keys) is { } direction)
         {
@@ -140,6 +145,9 @@ public sealed partial class UiInput
 
         return false;
     }
+
+    private static int? SliderStep(Keyboard keys) =>
+        keys.WentDown(Key.Left) ? -1 : keys.WentDown(Key.Right) ? 1 : null;
 
     private static Vector2? ArrowDirection(Keyboard keys) =>
         keys.WentDown(Key.Up) ? new Vector2(0f, -1f)
