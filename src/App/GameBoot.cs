@@ -29,6 +29,7 @@ public static class GameBoot
         world.AddService(new AnalyticsService(
             paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
         Pellar.UI.SaveProblemNotice.Watch(world);
+        PlayerSettings.Apply(world);
     }
 
     /// <summary>Why <paramref name="level"/> cannot be played automatically in this build order; null when it can.</summary>

@@ -66,8 +66,9 @@ public sealed partial class UiInput
         {
             MoveFocus(at < 0 ? 0 : Nearest(at, direction));
         }
-        else if ((keys.WentDown(Key.Enter) || keys.WentDown(Key.Space)) && at >= 0 && FocusVisible)
+        else if (((keys.WentDown(Key.Enter) && !keys.Alt) || keys.WentDown(Key.Space)) && at >= 0 && FocusVisible)
         {
+            // Alt+Enter belongs to the window (full screen), not to the focused button.
             _focusable[at].Button.Click();
         }
 

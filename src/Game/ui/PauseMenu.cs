@@ -5,7 +5,7 @@ using Pellar.UI.Panels;
 namespace Pellar.UI;
 
 /// <summary>Esc in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
-/// Resume, Restart, Menu and Quit; Esc again, or Resume, lets it go on exactly as it was.</summary>
+/// Resume, Restart, Menu, Settings and Quit; Esc again, or Resume, lets it go on exactly as it was.</summary>
 /// <remarks>Sits on an object that stays active, since a closed panel's object is switched off. A level
 /// that has ended (its end or retry panel is open) has nothing to pause.</remarks>
 public class PauseMenu : Component
@@ -14,6 +14,9 @@ public class PauseMenu : Component
 
     /// <summary>Takes the keyboard's focus when the menu opens, so Enter resumes at once.</summary>
     [Serialized] private Button? _firstButton;
+
+    /// <summary>Opened from the menu's Settings button; Esc closes it before the menu itself.</summary>
+    [Serialized] private SettingsPanel? _settings;
 
     private IngameUI? _hud;
 
@@ -28,7 +31,11 @@ public class PauseMenu : Component
             return;
         }
 
-        if (IsOpen)
+        if (IsOpen && _settings is { IsOpen: true })
+        {
+            _settings.Close();
+        }
+        else if (IsOpen)
         {
             Close();
         }
@@ -62,6 +69,11 @@ public class PauseMenu : Component
         }
 
         IsOpen = false;
+        if (_settings is { IsOpen: true })
+        {
+            _settings.Close();
+        }
+
         _panel?.Close();
         GameTime.Resume();
     }
