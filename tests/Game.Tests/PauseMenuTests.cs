@@ -117,7 +117,8 @@ public sealed class PauseMenuTests : GameFixture
     [Theory]
     [InlineData(1, "restart")]
     [InlineData(2, "menu")]
-    [InlineData(3, "quit")]
+    [InlineData(3, "settings")]
+    [InlineData(4, "quit")]
     public void Arrows_and_enter_reach_every_button(int downs, string expected)
     {
         OpenLevel();
@@ -143,6 +144,10 @@ public sealed class PauseMenuTests : GameFixture
             case "menu":
                 Assert.Equal(0, World.Scenes.ActiveBuildIndex);
                 Assert.False(GameTime.IsSuspended);
+                break;
+            case "settings":
+                Assert.True(World.FindFirst<SettingsPanel>()!.IsOpen);
+                Assert.True(GameTime.IsSuspended);
                 break;
             default:
                 Assert.True(World.QuitRequested);

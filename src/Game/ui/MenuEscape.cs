@@ -1,0 +1,52 @@
+using Engine;
+using Engine.UI;
+using Pellar.UI.Panels;
+
+namespace Pellar.UI;
+
+/// <summary>Esc in the menu: closes the first open panel of <see cref="_panels"/> (the topmost first); with none
+/// open it asks whether to quit, and Esc again answers "stay".</summary>
+public class MenuEscape : Component
+{
+    /// <summary>In the order Esc closes them.</summary>
+    [Serialized] private Panel[] _panels = [];
+
+    [Serialized] private Panel? _quitQuestion;
+
+    /// <summary>Takes the keyboard's focus when the question opens, so Esc then Enter quits.</summary>
+    [Serialized] private Button? _quitButton;
+
+    protected override void OnFrame()
+    {
+        if (!World.Keyboard.WentDown(Key.Escape))
+        {
+            return;
+        }
+
+        foreach (Panel panel in _panels)
+        {
+            if (panel is { IsOpen: true })
+            {
+                panel.Close();
+                return;
+            }
+        }
+
+        if (_quitQuestion is null)
+        {
+            return;
+        }
+
+        if (_quitQuestion.IsOpen)
+        {
+            _quitQuestion.Close();
+            return;
+        }
+
+        _quitQuestion.Open();
+        if (_quitButton is not null)
+        {
+            UiInput.Of(World).Focus(_quitButton);
+        }
+    }
+}
