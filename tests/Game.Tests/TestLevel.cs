@@ -94,7 +94,8 @@ internal sealed class TestLevel
             SceneObject s = Obj(name + "Path", Vector3.Zero);
             Spline spline = _b.AddComponent<Spline>(s);
             spline.points.AddRange(path);
-            controller.spline = spline;
+            // As a scene file sets it: joined at the controller's first frame, not at once.
+            typeof(SplineController).GetField("spline", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(controller, spline);
         }
 
         SceneObject hold = Obj(name + "Hold", new Vector3(0.25f, 0.11f, 0.45f), p);

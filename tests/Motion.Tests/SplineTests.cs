@@ -237,10 +237,10 @@ public sealed class SplineTests
     {
         using var world = new World();
         SplineController mover = world.CreateObject("runner").AddComponent<SplineController>();
-        mover.spline = MakeSpline(world, new Vector3(3, 0, 0), new Vector3(3, 0, 10));
+        SetAsContent(mover, MakeSpline(world, new Vector3(3, 0, 0), new Vector3(3, 0, 10)));
         SceneObject free = world.CreateObject("free");
         free.Transform.Position = new Vector3(-4, 0, 0);
-        free.AddComponent<SplineController>().spline = mover.spline;
+        SetAsContent(free.AddComponent<SplineController>(), mover.Spline);
         free.AddComponent<DropsSplineOnFirstFrame>();
 
         world.Tick(0.1f);
@@ -255,4 +255,8 @@ public sealed class SplineTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    // What a scene file does: the field is set, the controller joins the spline at its first frame.
+    private static void SetAsContent(SplineController controller, Spline? spline) =>
+        typeof(SplineController).GetField("spline", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(controller, spline);
 }

@@ -49,7 +49,7 @@ public class CameraController : Component
     // camera turns toward (the holder's send point, set by UpdateCamera).
     private void AddDefaultMembers()
     {
-        if (_group is not null && _ball is not null && _group.targets.Count == 0)
+        if (_group is not null && _ball is not null && _group.Targets.Count == 0)
         {
             _group.AddMember(_ball.Transform, BALL_WEIGHT, MEMBER_RADIUS);
             _group.AddMember(_ball.Transform, SEND_POINT_WEIGHT, MEMBER_RADIUS);

@@ -27,4 +27,22 @@ public sealed class ContentKeyCasingTests
 
         Assert.Empty(wrong.Distinct());
     }
+
+    [Fact]
+    public void No_engine_component_offers_one_value_under_two_public_names()
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        var doubled = new List<string>();
+        foreach (Type type in typeof(Component).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component))))
+        {
+            // Same name but for the first letter, same type: one value. (An animator's controller path and its
+            // loaded controller are two values.)
+            HashSet<(string, Type)> properties = [.. type.GetProperties(flags).Select(p => (p.Name, p.PropertyType))];
+            doubled.AddRange(type.GetFields(flags)
+                .Where(f => properties.Contains((char.ToUpperInvariant(f.Name[0]) + f.Name[1..], f.FieldType)))
+                .Select(f => $"{type.Name}.{f.Name}"));
+        }
+
+        Assert.Empty(doubled.Distinct());
+    }
 }

@@ -8,9 +8,11 @@ namespace Engine;
 /// while the game is paused or slowed. The first update after a live camera appears snaps to it.</remarks>
 public sealed class CameraRigDriver : Component
 {
-    public RigUpdateTiming updateTiming = RigUpdateTiming.Late;
+    [Serialized]
+    private RigUpdateTiming updateTiming = RigUpdateTiming.Late;
 
-    public bool ignoreTimeScale;
+    [Serialized]
+    private bool ignoreTimeScale;
 
     private VirtualCamera? _live;
     private bool _snap = true;

@@ -8,7 +8,8 @@ namespace Engine;
 /// rig that moves in physics steps never sees a stale centre.</remarks>
 public sealed class CameraTargetGroup : Component
 {
-    public List<CameraTarget> targets = [];
+    [Serialized]
+    private List<CameraTarget> targets = [];
 
     public IReadOnlyList<CameraTarget> Targets => targets;
 

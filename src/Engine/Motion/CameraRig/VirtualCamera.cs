@@ -8,12 +8,15 @@ namespace Engine;
 /// target the rotation is left as it was, so the camera stops turning.</remarks>
 public sealed class VirtualCamera : Component
 {
-    public Transform? follow;
+    [Serialized]
+    private Transform? follow;
 
-    public Transform? lookAt;
+    [Serialized]
+    private Transform? lookAt;
 
     /// <summary>The driver uses the enabled camera with the highest priority.</summary>
-    public int priority = 10;
+    [Serialized]
+    private int priority = 10;
 
     /// <summary>Where the camera sits relative to the follow target, in <see cref="followOffsetSpace"/>.</summary>
     public Vector3 followOffset = new(0f, 6f, -10f);

@@ -22,7 +22,7 @@ internal sealed class VirtualCameraSet
         for (int i = 0; i < _cameras.Count; i++)
         {
             VirtualCamera c = _cameras[i];
-            if (c.IsActiveAndEnabled && (best is null || c.priority >= best.priority))
+            if (c.IsActiveAndEnabled && (best is null || c.Priority >= best.Priority))
             {
                 best = c;
             }

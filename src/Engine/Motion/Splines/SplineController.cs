@@ -14,22 +14,29 @@ namespace Engine;
 public sealed class SplineController : Component
 {
     /// <summary>The spline to follow (scene file); use <see cref="Spline"/> from code.</summary>
-    public Spline? spline;
+    [Serialized]
+    private Spline? spline;
 
     /// <summary>World units per second; negative runs backward.</summary>
-    public float speed;
+    [Serialized]
+    private float speed;
 
     /// <summary>Relative position (0 to 1) at which a newly assigned spline is joined.</summary>
-    public float startPosition;
+    [Serialized]
+    private float startPosition;
 
-    public SplineUpdatePhase updatePhase = SplineUpdatePhase.Frame;
+    [Serialized]
+    private SplineUpdatePhase updatePhase = SplineUpdatePhase.Frame;
 
-    public SplineOrientation orientation = SplineOrientation.None;
+    [Serialized]
+    private SplineOrientation orientation = SplineOrientation.None;
 
-    public SplineEndMode endMode = SplineEndMode.Clamp;
+    [Serialized]
+    private SplineEndMode endMode = SplineEndMode.Clamp;
 
     /// <summary>Raised when the controller arrives at the end of its spline.</summary>
-    public SplineCallbacks onEndReached = new();
+    [Serialized]
+    private SplineCallbacks onEndReached = new();
 
     private float _relative = float.NaN;
     private bool _endRaised;
