@@ -26,8 +26,15 @@ public static class AppFlags
             (o, v) => o with { DataDir = v }),
         new("--headless", null, "run without a window (no drawing, no sound), 1/60 s a frame, 600 frames unless --frames",
             (o, _) => o with { Headless = true }),
-        new("--autoplay", "LEVEL", "play LEVEL with ideal lines and print the outcome and game time (in the window\nto watch it, or with --headless as fast as it runs); with --headless, \"all\" plays every\nlevel and prints one line each (level, outcome, game time, touches)",
-            (o, v) => v == "all" ? o with { AutoplayAll = true } : o with { Autoplay = Count("--autoplay", v, allowZero: false) }),
+        new("--autoplay", "LEVEL", "play LEVEL with ideal lines and print the outcome and game time (in the window\nto watch it, or with --headless as fast as it runs); with --headless, \"all\" plays every\nlevel and prints one line each (level, outcome, game time, touches); in the window, \"menu\"\nleaves the menu to the mouse and plays every level opened from it",
+            (o, v) => v switch
+            {
+                "all" => o with { AutoplayAll = true },
+                "menu" => o with { AutoplayFromMenu = true },
+                _ => o with { Autoplay = Count("--autoplay", v, allowZero: false) },
+            }),
+        new("--print-ui", null, "print the drawn interface (rectangle, state, path of each element) whenever it settles",
+            (o, _) => o with { PrintUi = true }),
         new("--check-levels", null, "load every level and list what its design gets wrong (exit 1 if anything)",
             (o, _) => o with { CheckLevels = true }),
         new("--bench-frames", "N", "run N frames and print frame-time and engine-CPU figures",
@@ -115,7 +122,17 @@ public static class AppFlags
             throw new AppOptionsException("--check-levels only loads the levels; it cannot be combined with --autoplay, --test-scene or --screenshot");
         }
 
-        if ((o.Autoplay is not null || o.AutoplayAll) && o.TestScene is not null)
+        if (o.AutoplayFromMenu && o.Headless)
+        {
+            throw new AppOptionsException("--autoplay menu leaves the menu to the mouse; it needs a window, not --headless");
+        }
+
+        if (o.PrintUi && o.Headless)
+        {
+            throw new AppOptionsException("--print-ui prints what the window draws; it cannot be combined with --headless");
+        }
+
+        if ((o.Autoplay is not null || o.AutoplayAll || o.AutoplayFromMenu) && o.TestScene is not null)
         {
             throw new AppOptionsException("--autoplay plays a level of the build order; it cannot be combined with --test-scene");
         }

@@ -143,12 +143,15 @@ public static class AppMain
     private static int RunWindow(World world, AppOptions options, HostPaths paths, TextWriter output)
     {
         using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, output) : null;
+        using MenuAutoplay? fromMenu = options.AutoplayFromMenu ? new MenuAutoplay(output) : null;
+        UiPrinter? printer = options.PrintUi ? new UiPrinter(output) : null;
         options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Of(world), out (int X, int Y)? position, out bool fullscreen);
         var host = new WindowHost(new WindowOptions
         {
             Position = position,
             BeforeClose = WindowMemory.Keep,
-            PointerDriver = autoplay is null ? null : autoplay.BeforeFrame,
+            PointerDriver = autoplay is not null ? autoplay.BeforeFrame : fromMenu is not null ? fromMenu.BeforeFrame : null,
+            AfterFrame = printer is null ? null : printer.AfterFrame,
             Width = options.WindowSize.Width,
             Height = options.WindowSize.Height,
             Fullscreen = options.Fullscreen,

@@ -39,6 +39,12 @@ public sealed record AppOptions
     /// <summary>An automatic player plays every level of the build order (headless).</summary>
     public bool AutoplayAll { get; init; }
 
+    /// <summary>In the window the menu is the user's and the automatic player draws the lines of each level.</summary>
+    public bool AutoplayFromMenu { get; init; }
+
+    /// <summary>Print the drawn interface each time it settles.</summary>
+    public bool PrintUi { get; init; }
+
     /// <summary>Check every level of the build order for design mistakes, without playing.</summary>
     public bool CheckLevels { get; init; }
 

@@ -19,19 +19,20 @@ internal sealed class WindowAutoplay : IDisposable
         _output = output;
     }
 
-    public void BeforeFrame(World world)
+    /// <summary>Feeds the pointer for the coming frame; the mouse is never read.</summary>
+    public bool BeforeFrame(World world)
     {
         if (_run is null)
         {
             // The level flow's singletons exist once the first scene has run a frame.
             if (world.Time.FrameCount == 0)
             {
-                return;
+                return true;
             }
 
             _run = new LevelRun(world, new AutoPlayer(world));
             _run.BeginOpen(_level);
-            return;
+            return true;
         }
 
         _run.BeforeFrame();
@@ -41,6 +42,8 @@ internal sealed class WindowAutoplay : IDisposable
             _output.WriteLine(GameBoot.OutcomeLine(_run.Outcome, _run.GameSeconds));
             _output.Flush();
         }
+
+        return true;
     }
 
     public void Dispose() => _run?.Dispose();

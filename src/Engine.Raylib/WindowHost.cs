@@ -73,12 +73,8 @@ public sealed class WindowHost
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
-            if (_options.PointerDriver is { } drive)
-            {
-                PointerFeed.FeedScreen(world);
-                drive(world);
-            }
-            else
+            PointerFeed.FeedScreen(world);
+            if (_options.PointerDriver is not { } drive || !drive(world))
             {
                 PointerFeed.Feed(world);
             }
@@ -93,6 +89,7 @@ public sealed class WindowHost
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib_cs.Raylib.EndDrawing();
             window.HandleKeys(world.Keyboard);
+            _options.AfterFrame?.Invoke(world);
 
             if (frame > 1)
             {

@@ -29,7 +29,10 @@ public sealed record WindowOptions
 
     public required string ContentRoot { get; init; }
 
-    /// <summary>When set, called before each frame instead of reading the mouse: an automatic player that
-    /// feeds the world's pointer itself.</summary>
-    public Action<World>? PointerDriver { get; init; }
+    /// <summary>When set, called before each frame: an automatic player that may feed the world's pointer
+    /// itself. It returns true when it did; on false the mouse is read as usual.</summary>
+    public Func<World, bool>? PointerDriver { get; init; }
+
+    /// <summary>When set, called after each drawn frame, with the world as that frame left it.</summary>
+    public Action<World>? AfterFrame { get; init; }
 }

@@ -60,6 +60,9 @@ public class AppOptionsTests
     [InlineData(new[] { "--screenshot", "shots/look" }, "--screenshot 'shots/look' must name a .png file")]
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay '0' is not a positive")]
     [InlineData(new[] { "--autoplay", "1", "--test-scene", "look" }, "cannot be combined with --test-scene")]
+    [InlineData(new[] { "--headless", "--autoplay", "menu" }, "--autoplay menu leaves the menu to the mouse; it needs a window")]
+    [InlineData(new[] { "--autoplay", "menu", "--test-scene", "look" }, "cannot be combined with --test-scene")]
+    [InlineData(new[] { "--headless", "--print-ui" }, "--print-ui prints what the window draws")]
     public void Bad_flags_say_which_flag_and_value(string[] args, string message)
     {
         var ex = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(args));

@@ -95,23 +95,23 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         {
             string x = display.Display!;
             WaitFor(lines, "ready");
-            string window = XdoTool(xdotool!, x, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
+            string window = XdoTool.Run(xdotool!, x, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
 
             // Each step waits until the game has seen the last one, so no two land in one frame.
-            XdoTool(xdotool!, x, "mousemove", "--window", window, "200", "200");
-            XdoTool(xdotool!, x, "mousedown", "1");
+            XdoTool.Run(xdotool!, x, "mousemove", "--window", window, "200", "200");
+            XdoTool.Run(xdotool!, x, "mousedown", "1");
             WaitFor(lines, "pointer down 200 200");
-            XdoTool(xdotool!, x, "mousemove", "--window", window, "260", "220");
+            XdoTool.Run(xdotool!, x, "mousemove", "--window", window, "260", "220");
             WaitFor(lines, "pointer move 260 220");
-            XdoTool(xdotool!, x, "mousemove", "--window", window, "320", "240");
+            XdoTool.Run(xdotool!, x, "mousemove", "--window", window, "320", "240");
             WaitFor(lines, "pointer move 320 240");
-            XdoTool(xdotool!, x, "mouseup", "1");
+            XdoTool.Run(xdotool!, x, "mouseup", "1");
             WaitFor(lines, "pointer up 320 240");
 
-            XdoTool(xdotool!, x, "mousemove", "--window", window, $"{Width - 60}", $"{Height - 30}");
-            XdoTool(xdotool!, x, "mousedown", "1");
+            XdoTool.Run(xdotool!, x, "mousemove", "--window", window, $"{Width - 60}", $"{Height - 30}");
+            XdoTool.Run(xdotool!, x, "mousedown", "1");
             WaitFor(lines, $"pointer down {Width - 60} {Height - 30}");
-            XdoTool(xdotool!, x, "mouseup", "1");
+            XdoTool.Run(xdotool!, x, "mouseup", "1");
             WaitFor(lines, "click");
         }
         finally
@@ -156,27 +156,6 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         {
             Assert.Fail($"the game never wrote '{line}'; it wrote: {string.Join(" | ", lines)}");
         }
-    }
-
-    private static string XdoTool(string xdotool, string displayName, params string[] args)
-    {
-        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = displayName;
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output;
     }
 
     private static Quaternion LookRotation(Vector3 from, Vector3 to) => Rotations.LookRotation(to - from, Vector3.UnitY);
