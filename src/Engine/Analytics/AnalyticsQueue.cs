@@ -5,9 +5,10 @@ namespace Engine.Analytics;
 /// <summary>The durable local queue of events: one line per event in the data folder, mirrored in memory.</summary>
 /// <remarks>
 /// An append is all or nothing: it is on disk before <see cref="Append"/> returns, or the file is cut back to its
-/// last full line and the call throws. Events leave the queue only by a rewrite of the whole file (temp file,
-/// flushed, renamed over the old one), so a crash at any moment leaves the old queue or the new one. A torn last
-/// line found at start (a crash or a full disk in an older run) is cut off and reported.
+/// last full line and the call throws. Events leave the file only by a rewrite of the whole file (temp file,
+/// flushed, renamed over the old one), so a crash at any moment leaves the old queue or the new one; a rewrite
+/// may lag the removals, and a crash then only sends delivered events again. A torn last line found at start
+/// (a crash or a full disk in an older run) is cut off and reported.
 /// Thread-safe: the main thread appends, the sender takes batches and removes them; both under one lock.
 /// </remarks>
 internal sealed class AnalyticsQueue
