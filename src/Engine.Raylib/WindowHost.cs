@@ -18,7 +18,9 @@ public sealed class WindowHost
     /// <returns>0 when the run ended normally; 1 when a requested screenshot could not be written.</returns>
     public int Run(World world, Action<World> boot)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        // Always run: a minimized window would otherwise stop the loop until it is restored, and an
+        // unattended run of --frames N would never end.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;

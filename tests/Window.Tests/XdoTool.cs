@@ -2,9 +2,12 @@ using System.Diagnostics;
 
 namespace Window.Tests;
 
-/// <summary>Real X input for window tests: runs xdotool against a display and fails on its errors.</summary>
+/// <summary>Real X input for window tests: runs xdotool against a display and fails on its errors; every call
+/// gives up after a bound, also when xdotool writes nothing.</summary>
 internal static class XdoTool
 {
+    public static string? Path => XvfbDisplay.FindOnPath("xdotool");
+
     public static string Run(string xdotool, string displayName, params string[] args)
     {
         var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -15,14 +18,19 @@ internal static class XdoTool
         }
 
         using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(30000))
         {
             p.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', args)} hung");
         }
 
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output;
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors.Result}");
+        return output.Result;
     }
+
+    /// <summary>The game's window, once it is mapped.</summary>
+    public static string GameWindow(string xdotool, string displayName) =>
+        Run(xdotool, displayName, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
 }
