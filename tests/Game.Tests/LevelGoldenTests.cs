@@ -17,6 +17,11 @@ public sealed class LevelGoldenTests : GameFixture
     {
         { 1, LevelOutcome.Success, "6.25", "197626f6b5e81a49" },
         { 2, LevelOutcome.Success, "4.63", "134079810b06002e" },
+        { 3, LevelOutcome.Success, "6.25", "cb95cf9e43e1f9c9" },
+        { 4, LevelOutcome.Success, "6.15", "016047c9f09f447b" },
+        { 5, LevelOutcome.Success, "5.49", "4966268c9bfbcc64" },
+        { 6, LevelOutcome.Success, "5.87", "023cb25fbca8bc20" },
+        { 7, LevelOutcome.Success, "7.37", "c69e528318cefaab" },
     };
 
     [Theory]

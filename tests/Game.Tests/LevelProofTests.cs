@@ -18,6 +18,7 @@ public abstract class LevelProofFixture : GameFixture
         { 4, 3, 3 },
         { 5, 2, 3 },
         { 6, 3, 3 },
+        { 7, 3, 4 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
