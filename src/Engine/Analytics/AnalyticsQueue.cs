@@ -399,40 +399,35 @@ internal sealed class AnalyticsQueue
         byte[] line = new byte[QueueLine.MaxBytes];
         try
         {
-            using (var temp = new FileStream(CompactTempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            WriteTemp(snapshot, 0, snapshot.Count, FileMode.Create, line);
+            int written = snapshot.Count;
+            for (int round = 0; ; round++)
             {
-                foreach (AnalyticsEvent e in snapshot)
+                lock (_lock)
                 {
-                    temp.Write(line, 0, QueueLine.Write(line, e));
-                }
-
-                temp.Flush(flushToDisk: true);
-            }
-
-            lock (_lock)
-            {
-                if (_changes != changes)
-                {
-                    // Something else removed events meanwhile; the next removal rewrites again.
-                    AtomicFile.TryDelete(CompactTempPath);
-                    return;
-                }
-
-                if (_events.Count > snapshot.Count)
-                {
-                    // Events appended meanwhile: they are in the old file, so they go into the new one too.
-                    using var temp = new FileStream(CompactTempPath, FileMode.Append, FileAccess.Write, FileShare.None);
-                    for (int i = snapshot.Count; i < _events.Count; i++)
+                    if (_changes != changes)
                     {
-                        temp.Write(line, 0, QueueLine.Write(line, _events[i]));
+                        // Something else removed events meanwhile; the next removal rewrites again.
+                        AtomicFile.TryDelete(CompactTempPath);
+                        return;
                     }
 
-                    temp.Flush(flushToDisk: true);
+                    // Events appended meanwhile are in the old file, so they go into the new one too: outside the
+                    // lock for a few rounds, then, if tracking keeps up, under it.
+                    if (_events.Count == written || round >= 3)
+                    {
+                        WriteTemp(_events, written, _events.Count, FileMode.Append, line);
+                        File.Move(CompactTempPath, FilePath, overwrite: true);
+                        _removedSinceRewrite = 0;
+                        _changes++;
+                        return;
+                    }
+
+                    snapshot = _events.GetRange(written, _events.Count - written);
                 }
 
-                File.Move(CompactTempPath, FilePath, overwrite: true);
-                _removedSinceRewrite = 0;
-                _changes++;
+                WriteTemp(snapshot, 0, snapshot.Count, FileMode.Append, line);
+                written += snapshot.Count;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -440,5 +435,21 @@ internal sealed class AnalyticsQueue
             AtomicFile.TryDelete(CompactTempPath);
             _log.Warn($"Analytics queue {FilePath} not compacted: {ex.Message}");
         }
+    }
+
+    private void WriteTemp(List<AnalyticsEvent> events, int from, int to, FileMode mode, byte[] line)
+    {
+        if (from == to && mode == FileMode.Append)
+        {
+            return;
+        }
+
+        using var temp = new FileStream(CompactTempPath, mode, FileAccess.Write, FileShare.None);
+        for (int i = from; i < to; i++)
+        {
+            temp.Write(line, 0, QueueLine.Write(line, events[i]));
+        }
+
+        temp.Flush(flushToDisk: true);
     }
 }
