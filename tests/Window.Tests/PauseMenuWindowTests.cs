@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Window.Tests;
+
+/// <summary>Level 1 in a real window: a real Esc key opens the pause menu, seen in the last frame's pixels.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-pause-");
+
+    [SkippableFact]
+    public void A_real_esc_in_a_level_shows_the_pause_menu()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        string? xdotool = XvfbDisplay.FindOnPath("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed");
+        string png = Path.Combine(_temp.FullName, "paused.png");
+
+        // Enough frames that the key lands well before the last one and the menu has faded and grown in.
+        ProcessStartInfo psi = AppProcess.StartInfo(
+            ["--scene", "1", "--size", $"{Width}x{Height}", "--frames", "420", "--screenshot", png], display.Display, _temp.FullName);
+        using Process app = Process.Start(psi)!;
+        Task<string> stderr = app.StandardError.ReadToEndAsync();
+        Task<string> stdout = app.StandardOutput.ReadToEndAsync();
+        try
+        {
+            string window = Run(xdotool!, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
+
+            // The pointer over the window gives it the keyboard (there is no window manager); the pause
+            // lets the level's first frames run before the key comes.
+            Run(xdotool!, "mousemove", "--window", window, "40", "650", "sleep", "2", "key", "Escape");
+            Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.True(app.ExitCode == 0, stderr.Result + stdout.Result);
+        PngImage image = PngImage.Read(png);
+
+        // The card (dark navy, 440 × 552 canvas units at the centre) beside the buttons, its yellow title
+        // at the top, and the green Menu button at the very centre.
+        foreach ((int x, int y) in new[] { (440, 360), (840, 200), (440, 600) })
+        {
+            (byte r, byte g, byte b) = image[x, y];
+            Assert.True(r < 40 && g < 50 && b is > 25 and < 80 && b > r + 10, $"the card at {x},{y} is {(r, g, b)}");
+        }
+
+        int yellow = 0;
+        for (int y = 110; y < 160; y++)
+        {
+            for (int x = 540; x < 740; x++)
+            {
+                (byte r, byte g, byte b) = image[x, y];
+                yellow += r > 200 && g > 170 && b < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(yellow, 200, 6000);
+        (byte mr, byte mg, byte mb) = image[Width / 2, (Height / 2) + 2];
+        Assert.True(mg > 80 && mg > mr + 40 && mg > mb + 20, $"the Menu button at the centre is {(mr, mg, mb)}");
+    }
+
+    private string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display.Display;
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} hung");
+        }
+
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+
+    public void Dispose() => _temp.Delete(recursive: true);
+}
