@@ -156,6 +156,20 @@ public sealed class PauseMenuTests : GameFixture
     }
 
     [Fact]
+    public void A_portrait_window_has_its_own_pause_menu()
+    {
+        World.Screen.SetSize(480, 720);
+        OpenLevel();
+        World.Run(0.5f);
+
+        Press(Key.Escape);
+
+        Assert.True(Menu.IsOpen);
+        Assert.Equal("HUD Portrait", Menu.GetComponentInParent<Engine.UI.Canvas>()!.Name);
+        Assert.True(GameTime.IsSuspended);
+    }
+
+    [Fact]
     public void An_ended_level_has_nothing_to_pause()
     {
         OpenLevel();

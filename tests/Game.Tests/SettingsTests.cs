@@ -27,7 +27,9 @@ public sealed class SettingsTests : GameFixture
         base.Dispose();
     }
 
-    private SettingsPanel Settings => World.FindAll<SettingsPanel>(includeInactive: true).Single();
+    // The one on the canvas in use: a level's HUD has a layout for each screen shape.
+    private SettingsPanel Settings =>
+        World.FindAll<SettingsPanel>(includeInactive: true).Single(p => p.GetComponentInParent<Canvas>()!.SceneObject.ActiveInHierarchy);
 
     private PreferenceStore Prefs => PreferenceStore.Of(World);
 

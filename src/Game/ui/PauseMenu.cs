@@ -78,6 +78,9 @@ public class PauseMenu : Component
         GameTime.Resume();
     }
 
+    // The HUD's other layout has a pause menu of its own: the one switched off lets the game go.
+    protected override void OnDisabled() => Close();
+
     // A restart or the menu button unloads the scene with the menu open: the next scene must not inherit the hold.
     protected override void OnDestroyed()
     {
