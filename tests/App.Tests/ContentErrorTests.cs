@@ -2,7 +2,8 @@ using System.Text;
 
 namespace App.Tests;
 
-/// <summary>A content file that cannot be used stops every headless mode the same way: one line naming the
+/// <summary>A content file that cannot be used stops every mode without a window (headless, automatic play of one
+/// level or all, the level check) the same way: one line naming the
 /// file and the place in it, exit 1 (the window's run is checked by the window tests).</summary>
 public sealed class ContentErrorTests : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class ContentErrorTests : IDisposable
     {
         get
         {
-            string[][] modes = [["--headless", "--scene", "1", "--frames", "5"], ["--headless", "--autoplay", "1"]];
+            string[][] modes = [["--headless", "--scene", "1", "--frames", "5"], ["--headless", "--autoplay", "1"], ["--headless", "--autoplay", "all"], ["--check-levels"]];
             (string File, string Mutation, string Message)[] files =
             [
                 ("scenes/level1.scene.json", "unknown type", "scenes/level1.scene.json: $.objects[0].components[0].type: no component type named 'NoSuchType'"),
