@@ -128,8 +128,14 @@ public sealed class MenuTests : GameFixture
         GameTime.Pause();
         MatchDetailsPanel panel = World.FindFirst<MatchDetailsPanel>()!;
         CanvasGroup backdrop = World.FindFirst<Backhider>()!.GetComponent<CanvasGroup>()!;
+        Vector3 camera = World.FindFirst<MenuCameraSweep>()!.Transform.Position;
+        Vector2 hand = Canvas("Tutorial Hand").Transform.GetChild(0).GetComponent<RectTransform>()!.anchoredPosition;
         Click(Card(1));
         World.Run(0.4f);
+
+        // The stadium behind and the hand move on real time too.
+        Assert.NotEqual(camera, World.FindFirst<MenuCameraSweep>()!.Transform.Position);
+        Assert.NotEqual(hand, Canvas("Tutorial Hand").Transform.GetChild(0).GetComponent<RectTransform>()!.anchoredPosition);
         Assert.True(panel.IsOpen);
         Assert.Equal(1f, panel.Transform.LocalScale.X, 3);
         Assert.Equal(1f, backdrop.Alpha);
