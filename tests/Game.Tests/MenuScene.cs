@@ -44,6 +44,16 @@ internal static class MenuScene
             File.Copy(prefab, Path.Combine(root, "prefabs", Path.GetFileName(prefab)), overwrite: true);
         }
 
+        // What those prefabs name besides other prefabs.
+        foreach (string folder in new[] { "materials", "textures" })
+        {
+            Directory.CreateDirectory(Path.Combine(root, folder));
+            foreach (string file in Directory.GetFiles(Path.Combine(content, folder)))
+            {
+                File.Copy(file, Path.Combine(root, folder, Path.GetFileName(file)), overwrite: true);
+            }
+        }
+
         JsonNode scene = ReadScene(world);
         JsonArray objects = scene["objects"]!.AsArray();
         JsonArray locked = objects.Single(o => (string?)o!["id"] == "locker")!["components"]![0]!["fields"]!["_buttons"]!.AsArray();

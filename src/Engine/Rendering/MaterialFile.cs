@@ -6,7 +6,7 @@ namespace Engine;
 
 /// <summary>Reads a material file (*.material.json):
 /// <c>{ "color": "#RRGGBB" or [r, g, b, a], "texture": "textures/grass.png", "textureOffset": [x, y],
-/// "textureScale": [x, y], "transparent": false, "fogged": true, "floats": { "_ScaleX": 1 } }</c>, every key optional.</summary>
+/// "textureScale": [x, y], "transparent": false, "lit": true, "fogged": true, "floats": { "_ScaleX": 1 } }</c>, every key optional.</summary>
 public static class MaterialFile
 {
     public static Material Parse(string contentPath, string json)
@@ -42,6 +42,9 @@ public static class MaterialFile
                 case "fogged":
                     m.Fogged = ReadBool(contentPath, at, p.Value);
                     break;
+                case "lit":
+                    m.Lit = ReadBool(contentPath, at, p.Value);
+                    break;
                 case "floats":
                     if (p.Value.ValueKind != JsonValueKind.Object)
                     {
@@ -55,7 +58,7 @@ public static class MaterialFile
 
                     break;
                 default:
-                    throw Fail(contentPath, at, "unknown key; expected color, texture, textureOffset, textureScale, transparent, fogged or floats");
+                    throw Fail(contentPath, at, "unknown key; expected color, texture, textureOffset, textureScale, transparent, lit, fogged or floats");
             }
         }
 
