@@ -15,13 +15,13 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "197626f6b5e81a49" },
-        { 2, LevelOutcome.Success, "4.63", "134079810b06002e" },
-        { 3, LevelOutcome.Success, "6.25", "cb95cf9e43e1f9c9" },
-        { 4, LevelOutcome.Success, "6.15", "016047c9f09f447b" },
-        { 5, LevelOutcome.Success, "5.49", "4966268c9bfbcc64" },
-        { 6, LevelOutcome.Success, "5.87", "023cb25fbca8bc20" },
-        { 7, LevelOutcome.Success, "7.37", "c69e528318cefaab" },
+        { 1, LevelOutcome.Success, "6.25", "6f09d714492f655d" },
+        { 2, LevelOutcome.Success, "4.63", "10fd53d7bfeee770" },
+        { 3, LevelOutcome.Success, "6.25", "0ea6e30fdfcab217" },
+        { 4, LevelOutcome.Success, "6.15", "5a0bae585306015f" },
+        { 5, LevelOutcome.Success, "5.49", "486d890088ca678a" },
+        { 6, LevelOutcome.Success, "5.87", "13adfa1b3c7b6dc6" },
+        { 7, LevelOutcome.Success, "7.37", "2c97bf8948fa8945" },
     };
 
     [Theory]
