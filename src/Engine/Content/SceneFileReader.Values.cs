@@ -40,15 +40,19 @@ internal sealed partial class SceneFileReader
             }
 
             // A field set by its name and by a former name: which one wins would be an accident of order.
-            given ??= [];
-            if (!given.TryAdd(field, p.Name))
+            FieldRules rules = SerializedFields.RulesOf(field);
+            if (rules.HasFormerNames)
             {
-                throw fieldAt.Fail($"'{p.Name}' and '{given[field]}' both name the field '{field.Name}'; keep one");
+                given ??= [];
+                if (!given.TryAdd(field, p.Name))
+                {
+                    throw fieldAt.Fail($"'{p.Name}' and '{given[field]}' both name the field '{field.Name}'; keep one");
+                }
             }
 
             object? value = ReadValue(field.FieldType, p.Value, fieldAt, owner, field.GetValue(instance));
-            CheckRange(field, value, p.Value, fieldAt);
-            if (value is string path && path.Length > 0 && field.GetCustomAttribute<ContentFileAttribute>() is { } file)
+            CheckRange(rules, value, p.Value, fieldAt);
+            if (value is string path && path.Length > 0 && rules.File is { } file)
             {
                 CheckContentFile(path, file.AssetType, fieldAt, owner);
             }
@@ -386,24 +390,25 @@ internal sealed partial class SceneFileReader
         }
     }
 
-    private static void CheckRange(FieldInfo field, object? value, JsonElement e, JsonWhere at)
+    private static void CheckRange(FieldRules rules, object? value, JsonElement e, JsonWhere at)
     {
-        bool positive = field.IsDefined(typeof(PositiveAttribute));
-        if (!positive && !field.IsDefined(typeof(NotNegativeAttribute)))
+        bool positive = rules.Positive;
+        if (!positive && !rules.NotNegative)
         {
             return;
         }
 
         string what = positive ? "a number above 0" : "a number of at least 0";
         bool Fits(float v) => positive ? v > 0f : v >= 0f;
-        float[] parts = value switch
+        Span<float> parts = stackalloc float[3];
+        parts = value switch
         {
-            float f => [f],
-            double d => [(float)d],
-            int i => [i],
-            Vector2 v => [v.X, v.Y],
-            Vector3 v => [v.X, v.Y, v.Z],
-            _ => [],
+            float f => Fill(parts, f),
+            double d => Fill(parts, (float)d),
+            int i => Fill(parts, i),
+            Vector2 v => Fill(parts, v.X, v.Y),
+            Vector3 v => Fill(parts, v.X, v.Y, v.Z),
+            _ => parts[..0],
         };
         for (int i = 0; i < parts.Length; i++)
         {
@@ -414,6 +419,12 @@ internal sealed partial class SceneFileReader
                 throw (vector ? at.Index(i) : at).Expected(vector ? what + " in every part" : what, got);
             }
         }
+    }
+
+    private static Span<float> Fill(Span<float> into, params ReadOnlySpan<float> values)
+    {
+        values.CopyTo(into);
+        return into[..values.Length];
     }
 
     private static bool IsFileFault(Exception ex) =>

@@ -232,7 +232,7 @@ internal sealed partial class SceneFileReader
 
         if (OptionalString(json, "parent", at) is { } parent)
         {
-            if (parent == OptionalString(json, "id", at))
+            if (json.TryGetProperty("id", out JsonElement id) && id.ValueEquals(parent))
             {
                 throw at.Key("parent").Fail($"object '{parent}' names itself as its parent");
             }

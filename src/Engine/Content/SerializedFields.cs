@@ -7,6 +7,7 @@ namespace Engine.Content;
 internal static class SerializedFields
 {
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> Cache = [];
+    private static readonly Dictionary<FieldInfo, FieldRules> RulesCache = [];
     private static readonly Lock CacheLock = new();
 
     /// <summary>The field map, or an explanation of why the type's fields clash.</summary>
@@ -21,6 +22,25 @@ internal static class SerializedFields
             }
 
             return map;
+        }
+    }
+
+    /// <summary>What content must respect when it sets <paramref name="field"/>, read once per field.</summary>
+    public static FieldRules RulesOf(FieldInfo field)
+    {
+        lock (CacheLock)
+        {
+            if (!RulesCache.TryGetValue(field, out FieldRules? rules))
+            {
+                rules = new FieldRules(
+                    field.IsDefined(typeof(FormerlyNamedAttribute)),
+                    field.IsDefined(typeof(PositiveAttribute)),
+                    field.IsDefined(typeof(NotNegativeAttribute)),
+                    field.GetCustomAttribute<ContentFileAttribute>());
+                RulesCache[field] = rules;
+            }
+
+            return rules;
         }
     }
 
@@ -80,3 +100,6 @@ internal static class SerializedFields
         map[name] = field;
     }
 }
+
+/// <summary>The checks on one content field: whether it has former names, its range, and the file it names.</summary>
+internal sealed record FieldRules(bool HasFormerNames, bool Positive, bool NotNegative, ContentFileAttribute? File);
