@@ -45,6 +45,9 @@ public sealed class LoopbackCollector : IDisposable
 
     public Uri Endpoint { get; }
 
+    /// <summary>Seconds sent as Retry-After with a 429 answer; none when null.</summary>
+    public int? RetryAfterSeconds { get; set; }
+
     /// <summary>Called with each stored event's identity and JSON, on the collector's threads.</summary>
     public Action<string, JsonElement>? OnEvent { get; set; }
 
@@ -226,7 +229,7 @@ public sealed class LoopbackCollector : IDisposable
                 _release.Wait(TimeSpan.FromSeconds(30));
                 return;
             case CollectorAnswer.TooManyRequests:
-                Write(stream, 429, "Too Many Requests", "slow down");
+                Write(stream, 429, "Too Many Requests", "slow down", RetryAfterSeconds);
                 return;
             case CollectorAnswer.ServerError:
                 Write(stream, 500, "Internal Server Error", "collector is down");
@@ -314,10 +317,11 @@ public sealed class LoopbackCollector : IDisposable
         return body;
     }
 
-    private static void Write(Stream stream, int status, string reason, string text)
+    private static void Write(Stream stream, int status, string reason, string text, int? retryAfter = null)
     {
         byte[] content = Encoding.UTF8.GetBytes(text);
-        string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
+        string extra = retryAfter is int s ? $"Retry-After: {s}\r\n" : "";
+        string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain\r\nContent-Length: {content.Length}\r\n{extra}Connection: close\r\n\r\n";
         stream.Write(Encoding.ASCII.GetBytes(head));
         stream.Write(content);
         stream.Flush();

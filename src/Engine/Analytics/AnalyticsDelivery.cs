@@ -61,6 +61,11 @@ internal sealed class AnalyticsDelivery : IDisposable
             _queue.FinishBatch(remove: false);
             Failures++;
             TimeSpan wait = Backoff.Delay(Failures, _random.NextDouble());
+            if (_poster.LastRetryAfter is { } asked && asked > wait)
+            {
+                wait = asked < Backoff.Cap ? asked : Backoff.Cap;
+            }
+
             _nextAttempt = _clock.UtcNow + wait;
             if (Failures == 1)
             {

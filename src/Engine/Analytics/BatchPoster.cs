@@ -47,11 +47,15 @@ internal sealed class BatchPoster : IDisposable
 
     public string LastAnswer { get; private set; } = "";
 
+    /// <summary>How long the collector asked to be left alone (Retry-After), if it said.</summary>
+    public TimeSpan? LastRetryAfter { get; private set; }
+
     public BatchAnswer Post(IReadOnlyList<AnalyticsEvent> batch, CancellationToken cancel)
     {
         WriteBody(batch);
         LastStatus = 0;
         LastAnswer = "";
+        LastRetryAfter = null;
         try
         {
             using var content = new ReadOnlyMemoryContent(_body.WrittenMemory);
@@ -59,6 +63,12 @@ internal sealed class BatchPoster : IDisposable
             using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
             using HttpResponseMessage response = _client.Send(request, HttpCompletionOption.ResponseContentRead, cancel);
             LastStatus = (int)response.StatusCode;
+            LastRetryAfter = response.Headers.RetryAfter switch
+            {
+                { Delta: TimeSpan delta } => delta,
+                { Date: DateTimeOffset date } => date - DateTimeOffset.UtcNow,
+                _ => null,
+            };
             using (var reader = new StreamReader(response.Content.ReadAsStream(cancel)))
             {
                 char[] buffer = new char[MaxAnswerChars];

@@ -104,6 +104,20 @@ public sealed class AnalyticsDeliveryTests : IDisposable
         Assert.Single(_rig.Log.Captured!, l => l.Contains("did not take a batch", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(30, 30.0)]
+    [InlineData(3600, 300.0)]
+    public void A_collector_that_asks_for_a_longer_pause_gets_it_up_to_the_cap(int retryAfter, double expected)
+    {
+        AnalyticsService service = _rig.Start();
+        service.Track("abc123");
+        Collector.RetryAfterSeconds = retryAfter;
+        Collector.Answer(CollectorAnswer.TooManyRequests);
+
+        Assert.Equal([expected], _rig.Deliver(service).Select(w => w.TotalSeconds));
+        Assert.Single(Collector.Events);
+    }
+
     [Fact]
     public void The_pause_between_attempts_is_capped_at_five_minutes()
     {
