@@ -14,6 +14,10 @@ public sealed class Camera : Component
     [FormerlyNamed("FieldOfView"), Positive]
     public float fieldOfView = 60f;
 
+    /// <summary>Horizontal field of view in degrees that a narrow (portrait) screen keeps at least, by widening
+    /// the vertical one; 0 leaves <see cref="fieldOfView"/> as it is on every screen.</summary>
+    public float minHorizontalFieldOfView;
+
     [FormerlyNamed("NearClipPlane"), Positive]
     public float nearClipPlane = 0.5f;
 
@@ -65,19 +69,22 @@ public sealed class Camera : Component
 
     public float Aspect => ScreenSize.X / ScreenSize.Y;
 
+    /// <summary>The vertical field of view this screen is drawn with (see <see cref="minHorizontalFieldOfView"/>).</summary>
+    public float EffectiveFieldOfView => CameraMath.VerticalFieldOfView(fieldOfView, minHorizontalFieldOfView, Aspect);
+
     /// <summary>World to view space (row vectors: view = world × matrix).</summary>
     public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
 
     /// <summary>View to clip space with clip z in [-w, w] (row vectors).</summary>
-    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(fieldOfView, Aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(EffectiveFieldOfView, Aspect, nearClipPlane, farClipPlane);
 
     /// <summary>Pixel x and y of <paramref name="world"/>, and in z its depth in world units in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) =>
-        CameraMath.WorldToScreen(world, Transform.Position, Transform.Rotation, fieldOfView, ScreenSize);
+        CameraMath.WorldToScreen(world, Transform.Position, Transform.Rotation, EffectiveFieldOfView, ScreenSize);
 
     /// <summary>The ray from the near plane through the pixel <paramref name="screen"/>, with a unit direction.</summary>
     public Ray ScreenPointToRay(Vector2 screen) =>
-        CameraMath.ScreenRay(screen, Transform.Position, Transform.Rotation, fieldOfView, nearClipPlane, ScreenSize);
+        CameraMath.ScreenRay(screen, Transform.Position, Transform.Rotation, EffectiveFieldOfView, nearClipPlane, ScreenSize);
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 }

@@ -17,6 +17,20 @@ public static class CameraMath
             -Vector3.Dot(right, position), -Vector3.Dot(up, position), -Vector3.Dot(forward, position), 1f);
     }
 
+    /// <summary>The vertical field of view (degrees) that gives at least <paramref name="minHorizontalDegrees"/>
+    /// across at <paramref name="aspect"/> (width / height), and never less than <paramref name="verticalDegrees"/>.</summary>
+    public static float VerticalFieldOfView(float verticalDegrees, float minHorizontalDegrees, float aspect)
+    {
+        if (minHorizontalDegrees <= 0f || !(aspect > 0f))
+        {
+            return verticalDegrees;
+        }
+
+        float halfHorizontal = Math.Min(minHorizontalDegrees, 170f) * MathF.PI / 360f;
+        float needed = 2f * MathF.Atan(MathF.Tan(halfHorizontal) / aspect) * 180f / MathF.PI;
+        return MathF.Max(verticalDegrees, needed);
+    }
+
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);

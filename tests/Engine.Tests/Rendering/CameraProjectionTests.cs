@@ -67,6 +67,26 @@ public class CameraProjectionTests
         Assert.Equal(1000f, camera.WorldToScreenPoint(new Vector3(10f, 0f, 5f)).X, 2);
     }
 
+    // A point 30 degrees to the side, 10 m ahead; vertical field of view 55, at least 66 across.
+    [Theory]
+    [InlineData(1280, 720, 55f, 1039f)] // wide: 85.6 degrees across already, nothing changes
+    [InlineData(720, 1280, 98.2f, 680f)] // tall: widened to keep 66 degrees across, the point stays on screen
+    [InlineData(480, 720, 88.5f, 453f)]
+    [InlineData(720, 720, 66f, 680f)] // square: 55 across would lose it, widened to 66
+    public void A_narrow_screen_keeps_the_least_horizontal_field_of_view(int width, int height, float vertical, float pixelX)
+    {
+        using var world = new World();
+        world.Screen.SetSize(width, height);
+        Camera camera = MakeCamera(world, Vector3.Zero, Vector3.UnitZ, 55f);
+        camera.minHorizontalFieldOfView = 66f;
+
+        Assert.Equal(vertical, camera.EffectiveFieldOfView, 1);
+        Vector3 side = new(10f * MathF.Tan(30f * MathF.PI / 180f), 0f, 10f);
+        Assert.Equal(pixelX, camera.WorldToScreenPoint(side).X, 0);
+        Ray ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(side));
+        Assert.True(Vector3.Cross(ray.Direction, Vector3.Normalize(side - ray.Origin)).Length() < 1e-4f, "the ray misses the point");
+    }
+
     [Fact]
     public void Main_camera_is_the_enabled_one_tagged_MainCamera()
     {

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Pellar;
+using Pellar.Tools;
+
+namespace Game.Tests.Presentation;
+
+/// <summary>In a tall window the level's camera still shows the holder, where he sends the ball and the goal
+/// at every input moment.</summary>
+public sealed class PortraitCameraTests : GameFixture
+{
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(480, 720)]
+    [InlineData(1280, 720)]
+    public void Holder_target_and_goal_are_on_screen_at_each_input_moment(int width, int height)
+    {
+        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        World.Screen.SetSize(width, height);
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+        using var run = new LevelRun(World, new AutoPlayer(World));
+        run.Open(1);
+        InputManager input = World.FindFirst<InputManager>()!;
+        Vector3 goal = World.FindWithTag("Net")!.Transform.Position;
+        var off = new List<string>();
+        int moments = 0;
+        bool wasInput = false;
+
+        World.RunUntil(() => run.Outcome != LevelOutcome.Running, 120f, beforeTick: () =>
+        {
+            if (input.inputTime && !wasInput && World.FindFirst<BallBehaviour>()!.Owner is { ballSendPosition: { } send } holder)
+            {
+                moments++;
+                Camera camera = Camera.FindMain(World)!;
+                foreach ((string what, Vector3 at) in new[] { ("holder", holder.Transform.Position), ("target", send.Position), ("goal", goal) })
+                {
+                    Vector3 p = camera.WorldToScreenPoint(at);
+                    if (p.Z <= 0f || p.X < 0f || p.X > width || p.Y < 0f || p.Y > height)
+                    {
+                        off.Add($"moment {moments}: the {what} at {p.X:0}, {p.Y:0} (depth {p.Z:0.0})");
+                    }
+                }
+            }
+
+            wasInput = input.inputTime;
+            run.Player.BeforeTick();
+        });
+
+        Assert.Equal(LevelOutcome.Success, run.Outcome);
+        Assert.True(moments > 0, "no input moment was seen");
+        Assert.True(off.Count == 0, $"{width}x{height}, field of view {Camera.FindMain(World)!.fieldOfView}: " + string.Join("; ", off));
+    }
+}
