@@ -25,7 +25,20 @@ public sealed class MenuTests : GameFixture
     private static SceneObject Star(ChooseLevelButton card) => Child(Child(card, "Star").GetComponent<Transform>()!, "Star Image");
 
     // Also finds inactive objects, which a scene-wide search skips.
-    private SceneObject Canvas(string name) => World.FindObject("Menu Canvas")!.Transform.Find(name)!.SceneObject;
+    private SceneObject Canvas(string name) => Below(World.FindObject("Menu Canvas")!.Transform, name) ?? throw new InvalidOperationException(name);
+
+    private static SceneObject? Below(Transform t, string name)
+    {
+        foreach (Transform child in t.Children)
+        {
+            if ((child.SceneObject.Name == name ? child.SceneObject : Below(child, name)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     private void Click(Vector2 at)
     {

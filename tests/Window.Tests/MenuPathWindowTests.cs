@@ -70,7 +70,7 @@ public sealed class MenuPathWindowTests(XvfbDisplay display) : IDisposable
 
             Frame menu = WaitForFrame(ref seen, f => f.Scene == 0 && f.Has(card, "button"), "the menu with level 1's card");
             Assert.False(menu.Elements.ContainsKey(card + "/Passed/Tick"));
-            Assert.True(menu.Elements.ContainsKey("Menu Canvas/Tutorial Hand/Hand Sprite"), "no hand on a fresh install");
+            Assert.True(menu.Find("Tutorial Hand/Hand Sprite") is not null, "no hand on a fresh install");
             Click(menu, card);
 
             Frame details = WaitForFrame(ref seen, f => f.Scene == 0 && f.Has(start, "button"), "the match details with its start button");
@@ -83,7 +83,7 @@ public sealed class MenuPathWindowTests(XvfbDisplay display) : IDisposable
             Frame back = WaitForFrame(ref seen, f => f.Scene == 0 && f.Elements.ContainsKey(card), "the menu again");
             Assert.True(back.Elements.ContainsKey(card + "/Passed/Tick"), "no tick on level 1's card");
             Assert.True(back.Elements.ContainsKey(card + "/Star/Star Image"), "no star on level 1's card");
-            Assert.False(back.Elements.ContainsKey("Menu Canvas/Tutorial Hand/Hand Sprite"), "the hand still shows");
+            Assert.True(back.Find("Tutorial Hand/Hand Sprite") is null, "the hand still shows");
             Assert.True(back.Has("Menu Canvas/Levels/Cards/Level 2", "button"), "level 2 is still locked");
         }
         finally
