@@ -3,7 +3,8 @@ using Pellar.UI;
 
 namespace Game.Tests;
 
-/// <summary>Every level's HUD in both its layouts, as the level files place them.</summary>
+/// <summary>The layouts for each screen shape: every level's HUD in both, as the level files place them,
+/// and the menu's header.</summary>
 public sealed class HudLayoutTests : GameFixture
 {
     [Fact]
@@ -20,5 +21,18 @@ public sealed class HudLayoutTests : GameFixture
                 TestLevel.Get<string[]>(quotes[0], "_quotes").SequenceEqual(TestLevel.Get<string[]>(quotes[1], "_quotes")),
                 $"level {level}: the portrait HUD (\"portrait/quote\") needs the same quotes as the landscape one (\"quote\")");
         }
+    }
+
+    [Theory]
+    [InlineData(720, 1280, "headerP")]
+    [InlineData(1280, 720, "headerL")]
+    public void The_menu_shows_the_header_laid_out_for_the_screen(int width, int height, string shown)
+    {
+        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        World.Screen.SetSize(width, height);
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+        Assert.Equal(shown, World.FindObject("Header Landscape") is not null ? "headerL" : "headerP");
+        Assert.Single(World.FindAll<Engine.UI.Text>(), t => t.content == "Pellar");
     }
 }
