@@ -22,6 +22,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 5, LevelOutcome.Success, "5.49", "486d890088ca678a" },
         { 6, LevelOutcome.Success, "5.87", "13adfa1b3c7b6dc6" },
         { 7, LevelOutcome.Success, "7.37", "2c97bf8948fa8945" },
+        { 8, LevelOutcome.Success, "7.97", "58fbf7571e903966" },
     };
 
     [Theory]

@@ -19,6 +19,7 @@ public abstract class LevelProofFixture : GameFixture
         { 5, 2, 3 },
         { 6, 3, 3 },
         { 7, 3, 4 },
+        { 8, 3, 4 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
