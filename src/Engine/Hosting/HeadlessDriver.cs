@@ -2,8 +2,8 @@ namespace Engine.Hosting;
 
 /// <summary>The one way to run a world without a window: ticks of exact deltas, with an optional step before
 /// each tick (a pointer script, an automatic player), and waits that give up after a bound.</summary>
-/// <remarks>Tests, golden runs, the headless app and its tools all step worlds through these; the window host
-/// is the only other caller of <see cref="World.Tick"/>.</remarks>
+/// <remarks>Tests, golden runs, the headless app and its tools run worlds through these; set a world up from
+/// content first with <see cref="HostSetup.CreateWorld"/>. The window host runs its own loop of real deltas.</remarks>
 public static class HeadlessDriver
 {
     public const float DefaultDelta = 1f / 60f;
