@@ -21,7 +21,7 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
 
         // Enough frames that the key lands well before the last one and the menu has faded and grown in.
         ProcessStartInfo psi = AppProcess.StartInfo(
-            ["--scene", "1", "--size", $"{Width}x{Height}", "--frames", "420", "--screenshot", png], display.Display, _temp.FullName);
+            ["--scene", "1", "--size", $"{Width}x{Height}", "--frames", "240", "--screenshot", png], display.Display, _temp.FullName);
         using Process app = Process.Start(psi)!;
         Task<string> stderr = app.StandardError.ReadToEndAsync();
         Task<string> stdout = app.StandardOutput.ReadToEndAsync();
@@ -31,7 +31,7 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
 
             // The pointer over the window gives it the keyboard (there is no window manager); the pause
             // lets the level's first frames run before the key comes.
-            Run(xdotool!, "mousemove", "--window", window, "40", "650", "sleep", "2", "key", "Escape");
+            Run(xdotool!, "mousemove", "--window", window, "40", "650", "sleep", "1", "key", "Escape");
             Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
         }
         finally
