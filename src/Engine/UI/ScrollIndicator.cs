@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>The thumb of a vertical scroll bar: it spans the share of its track that the scroll view shows,
-/// sits where the view is scrolled to, and hides when everything fits.</summary>
+/// sits where the view is scrolled to, and hides with its track when everything fits.</summary>
 /// <remarks>Place it on an image that is a child of the track; its rectangle is set every late step.</remarks>
 public sealed class ScrollIndicator : Component
 {
@@ -27,6 +27,11 @@ public sealed class ScrollIndicator : Component
         if (GetComponent<Graphic>() is { } graphic)
         {
             graphic.Enabled = scrolls;
+        }
+
+        if (track.GetComponent<Graphic>() is { } trackGraphic)
+        {
+            trackGraphic.Enabled = scrolls;
         }
 
         if (!scrolls)

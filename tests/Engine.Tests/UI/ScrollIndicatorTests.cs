@@ -12,7 +12,7 @@ public class ScrollIndicatorTests
     [InlineData(900f, 1f, true, 200f, 100f)]
     [InlineData(30000f, 1f, true, 276f, 24f)]
     [InlineData(250f, 0f, false, 0f, 0f)]
-    public void The_thumb_spans_the_shown_share_sits_at_the_position_and_hides_when_all_fits(float contentHeight, float position, bool shown, float y, float length)
+    public void The_thumb_spans_the_shown_share_sits_at_the_position_and_hides_with_its_track_when_all_fits(float contentHeight, float position, bool shown, float y, float length)
     {
         using var f = new UiFixture();
         Image viewport = f.Box("viewport", 0f, 0f, 400f, 300f);
@@ -27,6 +27,7 @@ public class ScrollIndicatorTests
         f.Frame();
 
         Assert.Equal(shown, thumb.Enabled);
+        Assert.Equal(shown, track.Enabled);
         if (shown)
         {
             Assert.Equal(new UiRect(390f, y, 10f, length), thumb.RectTransform.ScreenRect);
