@@ -134,7 +134,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         return mesh;
     }
 
-    private static void WriteColors(Engine.Color[] colors, Span<Raylib_cs.Color> target)
+    private static void WriteColors(ReadOnlySpan<Engine.Color> colors, Span<Raylib_cs.Color> target)
     {
         for (int i = 0; i < colors.Length; i++)
         {
@@ -173,7 +173,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     {
         private readonly Engine.Mesh _source;
         private readonly RMesh[] _copies;
-        private readonly (int Shape, int Uv, int Color)[] _sent;
+        private readonly (int Shape, int Uv, int Color, int Vertices)[] _sent;
         private Raylib_cs.Color[] _colorScratch = [];
         private int _turn;
 
@@ -181,11 +181,11 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         {
             _source = source;
             _copies = new RMesh[source.Dynamic ? Turns : 1];
-            _sent = new (int, int, int)[_copies.Length];
+            _sent = new (int, int, int, int)[_copies.Length];
             for (int i = 0; i < _copies.Length; i++)
             {
                 _copies[i] = Upload(source);
-                _sent[i] = (source.ShapeVersion, source.UvVersion, source.ColorVersion);
+                _sent[i] = (source.ShapeVersion, source.UvVersion, source.ColorVersion, source.Positions.Length);
             }
         }
 
@@ -194,7 +194,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         public RMesh Current(int frame)
         {
             LastFrame = frame;
-            (int shape, int uv, int color) now = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion);
+            (int, int, int, int) now = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion, _source.DrawnVertices);
             if (_source.Dynamic && _sent[_turn] != now)
             {
                 // The next copy in turn takes the change; the one drawn last frame is left alone.
@@ -207,31 +207,34 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             return mesh;
         }
 
-        private void Send(int turn, (int Shape, int Uv, int Color) now)
+        private void Send(int turn, (int Shape, int Uv, int Color, int Vertices) now)
         {
             RMesh mesh = _copies[turn];
-            (int shape, int uv, int color) = _sent[turn];
-            if (shape != now.Shape)
+            (int shape, int uv, int color, int vertices) = _sent[turn];
+            // Only the vertices in use go; a copy that held fewer takes everything again.
+            int n = now.Vertices;
+            bool all = n > vertices;
+            if (all || shape != now.Shape)
             {
                 // Buffer 0 holds positions, 1 texture coordinates, 2 normals, 3 colours (raylib's fixed layout).
-                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(_source.Positions), 0);
-                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_source.Normals), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(_source.Positions, 0, n), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_source.Normals, 0, n), 0);
             }
 
-            if (uv != now.Uv)
+            if (all || uv != now.Uv)
             {
-                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_source.Uvs), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_source.Uvs, 0, n), 0);
             }
 
-            if (color != now.Color && _source.Colors is { } colors)
+            if ((all || color != now.Color) && _source.Colors is { } colors)
             {
                 if (_colorScratch.Length != colors.Length)
                 {
                     _colorScratch = new Raylib_cs.Color[colors.Length];
                 }
 
-                WriteColors(colors, _colorScratch);
-                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(_colorScratch), 0);
+                WriteColors(colors.AsSpan(0, n), _colorScratch);
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(_colorScratch, 0, n), 0);
             }
 
             _sent[turn] = now;

@@ -15,14 +15,14 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "6f09d714492f655d" },
-        { 2, LevelOutcome.Success, "4.63", "10fd53d7bfeee770" },
-        { 3, LevelOutcome.Success, "6.25", "0ea6e30fdfcab217" },
-        { 4, LevelOutcome.Success, "6.15", "5a0bae585306015f" },
-        { 5, LevelOutcome.Success, "5.49", "486d890088ca678a" },
-        { 6, LevelOutcome.Success, "5.87", "13adfa1b3c7b6dc6" },
-        { 7, LevelOutcome.Success, "7.37", "2c97bf8948fa8945" },
-        { 8, LevelOutcome.Success, "7.97", "58fbf7571e903966" },
+        { 1, LevelOutcome.Success, "6.25", "6fab192848f2edd1" },
+        { 2, LevelOutcome.Success, "4.63", "bb0a0ee0d91fc786" },
+        { 3, LevelOutcome.Success, "6.25", "d3003097d4fac96f" },
+        { 4, LevelOutcome.Success, "6.15", "eae95c01571c9097" },
+        { 5, LevelOutcome.Success, "5.49", "71e40c8701ff39cc" },
+        { 6, LevelOutcome.Success, "5.87", "5997a1f10a3e0398" },
+        { 7, LevelOutcome.Success, "7.37", "c90ed462b44fc5b9" },
+        { 8, LevelOutcome.Success, "7.97", "69bfd2df1b1e15b8" },
     };
 
     [Theory]

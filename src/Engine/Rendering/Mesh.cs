@@ -21,6 +21,7 @@ public enum MeshChange
 public sealed class Mesh
 {
     private int _drawnTriangles;
+    private int _drawnVertices;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
@@ -54,6 +55,7 @@ public sealed class Mesh
         Indices = indices;
         Colors = colors;
         _drawnTriangles = indices.Length / 3;
+        _drawnVertices = positions.Length;
     }
 
     public string Name { get; }
@@ -80,6 +82,13 @@ public sealed class Mesh
     {
         get => _drawnTriangles;
         set => _drawnTriangles = Math.Clamp(value, 0, TriangleCount);
+    }
+
+    /// <summary>How many vertices, from the first, the drawn triangles use: a dynamic mesh sends only these.</summary>
+    public int DrawnVertices
+    {
+        get => _drawnVertices;
+        set => _drawnVertices = Math.Clamp(value, 0, Positions.Length);
     }
 
     /// <summary>Counts changes to positions and normals; the backend re-sends them when it moves.</summary>

@@ -31,17 +31,19 @@ public class LookRendererTests
         Assert.Empty(world.Renderers);
         world.Tick(1f / 60f);
 
-        Assert.NotEmpty(component.Renderers);
-        Assert.Equal(component.Renderers, world.Renderers.OfType<MeshRenderer>());
-        foreach (MeshRenderer r in component.Renderers)
+        // Figures and shadows are copies in the world's batches; the rest draw on their own object.
+        List<MeshRenderer> drawn = [.. world.Renderers.OfType<MeshRenderer>()];
+        Assert.NotEmpty(drawn);
+        Assert.All(component.Renderers, r => Assert.Contains(r, drawn));
+        foreach (MeshRenderer r in drawn)
         {
             // Posed figures fill their meshes just before they are drawn.
             r.BeforeDraw?.Invoke();
             Mesh mesh = r.Mesh!;
             Assert.True(mesh.DrawnTriangles > 0, $"{look}: {mesh.Name} draws nothing");
-            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            for (int t = 0; t < mesh.DrawnTriangles * 3; t += 3)
             {
-                if (mesh.Name == "Net")
+                if (mesh.Name is "Net" or "Stands")
                 {
                     // A sheet seen from both sides: each triangle has a twin wound the other way.
                     Assert.Contains(mesh.Indices.Chunk(3), c => c[0] == mesh.Indices[t] && c[1] == mesh.Indices[t + 2] && c[2] == mesh.Indices[t + 1]);
@@ -72,6 +74,30 @@ public class LookRendererTests
         world.Tick(1f / 60f);
         Assert.Empty(world.Renderers);
         Assert.Null(obj.GetComponent<MeshRenderer>());
+    }
+
+    [Fact]
+    public void Figures_share_one_batch_and_a_figure_that_goes_leaves_its_place_to_the_last()
+    {
+        using var world = new World();
+        PlayerLook[] players = [.. Enumerable.Range(0, 3).Select(i => world.CreateObject("p" + i).AddComponent<PlayerLook>())];
+        players[2].shirtNumber = 7;
+        world.Tick(1f / 60f);
+        MeshBatch bodies = LookBatches.Of(world).Bodies;
+        MeshRenderer batch = Assert.Single(bodies.Renderers);
+        batch.BeforeDraw!.Invoke();
+        int perFigure = FigureTemplate.Shape.TriangleCount;
+        Assert.Equal(3 * perFigure, batch.Mesh!.DrawnTriangles);
+
+        players[0].Enabled = false;
+        world.Tick(1f / 60f);
+        batch.BeforeDraw!.Invoke();
+        Assert.Equal(2 * perFigure, batch.Mesh.DrawnTriangles);
+        // The last figure moved into the first place: its vertices are there now.
+        players[2].Transform.Position = new Vector3(20f, 0f, 0f);
+        world.Tick(1f / 60f);
+        batch.BeforeDraw!.Invoke();
+        Assert.True(batch.Mesh.Positions[0].X > 19f);
     }
 
     [Fact]

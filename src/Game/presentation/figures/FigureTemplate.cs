@@ -43,19 +43,13 @@ public static class FigureTemplate
         return b.Build("Figure");
     }
 
-    /// <summary>A fresh mesh of the figure's shape whose vertices a pose rewrites each frame.</summary>
-    public static Mesh NewPosedMesh()
-    {
-        Mesh t = Shape;
-        int n = t.Positions.Length;
-        return new Mesh("Figure", new Vector3[n], new Vector3[n], [.. t.Uvs], t.Indices, new Color[n]) { Dynamic = true };
-    }
+    /// <summary>The number on the back of the shirt: a quad facing backwards, placed on the torso by each figure.</summary>
+    public static Mesh NumberShape { get; } = NumberQuad();
 
-    /// <summary>The number on the back of the shirt: a quad facing backwards, its corners rewritten each frame.</summary>
-    public static Mesh NewNumberMesh()
+    private static Mesh NumberQuad()
     {
         var b = new MeshBuilder();
         b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), -Vector3.UnitZ, Vector2.Zero, Vector2.One);
-        return b.Build("Shirt number", dynamic: true);
+        return b.Build("Shirt number");
     }
 }

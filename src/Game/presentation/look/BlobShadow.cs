@@ -5,8 +5,8 @@ namespace Pellar;
 
 /// <summary>A soft dark patch on the ground under the object, shrinking and fading as it rises.</summary>
 /// <remarks>Under a ball it follows the drawn ball; under a player it follows the figure's hips, so that
-/// a diving keeper's shadow goes with his body.</remarks>
-public sealed class BlobShadow : LookComponent
+/// a diving keeper's shadow goes with his body. Every shadow is one copy in the world's shadow batch.</remarks>
+public sealed class BlobShadow : LookComponent, IBatchMember
 {
     /// <summary>Radius on the ground when the object stands on it, metres.</summary>
     public float radius = 0.5f;
@@ -23,10 +23,9 @@ public sealed class BlobShadow : LookComponent
     /// <summary>Height of the ground the shadow falls on.</summary>
     public float groundHeight;
 
-    private static readonly ProceduralTexture Blob = LookPatterns.Blob();
-    private static readonly Mesh Patch = PatchMesh();
+    private static readonly Vector3[] Corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
 
-    private MeshRenderer? _renderer;
+    private MeshBatch? _batch;
     private BallLook? _ball;
     private PlayerLook? _figure;
 
@@ -41,19 +40,30 @@ public sealed class BlobShadow : LookComponent
     {
         _ball = GetComponent<BallLook>();
         _figure = _ball is null ? GetComponentInChildren<PlayerLook>() : null;
-        _renderer = AddRenderer(Patch, new Material { Name = "Shadow", Texture = Blob, Lit = false, Transparent = true, RenderQueue = LookQueues.Shadows });
-        Place();
+        _batch = LookBatches.Of(World).Shadows;
+        _batch.Join(this);
     }
 
-    protected override void OnLateFrame() => Place();
-
-    private void Place()
+    protected override void OnEnabled()
     {
-        if (_renderer is null)
-        {
-            return;
-        }
+        base.OnEnabled();
+        _batch?.Join(this);
+    }
 
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        _batch?.Leave(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        _batch?.Leave(this);
+    }
+
+    public MeshChange WriteCopy(Mesh mesh, int first)
+    {
         Vector3 p = Transform.Position;
         if (_ball is not null)
         {
@@ -65,23 +75,29 @@ public sealed class BlobShadow : LookComponent
         }
 
         (float r, float s) = At(p.Y - groundHeight);
-        bool show = s > 0.01f;
-        if (_renderer.Enabled != show)
+        if (s <= 0.01f)
         {
-            _renderer.Enabled = show;
+            // Too faint to see: a patch of no size.
+            r = 0f;
         }
 
         Vector3 f = Transform.Forward;
         float yaw = MathF.Atan2(f.X, f.Z);
-        _renderer.DrawMatrix = Matrix4x4.CreateScale(2f * r, 1f, 2f * r * stretch) * Matrix4x4.CreateRotationY(yaw) *
-                               Matrix4x4.CreateTranslation(p.X, groundHeight + 0.025f, p.Z);
-        _renderer.SharedMaterial.Color = new Color(1f, 1f, 1f, s);
-    }
+        Matrix4x4 m = Matrix4x4.CreateScale(2f * r, 1f, 2f * r * stretch) * Matrix4x4.CreateRotationY(yaw) *
+                      Matrix4x4.CreateTranslation(p.X, groundHeight + 0.025f, p.Z);
+        for (int i = 0; i < 4; i++)
+        {
+            mesh.Positions[first + i] = Vector3.Transform(Corners[i], m);
+            mesh.Normals[first + i] = Vector3.UnitY;
+        }
 
-    private static Mesh PatchMesh()
-    {
-        var b = new MeshBuilder();
-        b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY, Vector2.Zero, Vector2.One);
-        return b.Build("Shadow");
+        var shade = new Color(1f, 1f, 1f, s);
+        if (mesh.Colors![first] == shade)
+        {
+            return MeshChange.Shape;
+        }
+
+        Array.Fill(mesh.Colors, shade, first, 4);
+        return MeshChange.Shape | MeshChange.Colors;
     }
 }

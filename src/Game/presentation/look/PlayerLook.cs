@@ -36,18 +36,15 @@ public sealed class PlayerLook : LookComponent
     private static readonly int IsGoalkeeperId = AnimatorParams.Id("IsGK");
     private static readonly int VolleySpeedId = AnimatorParams.Id("VolleySpeedMultiplier");
 
-    private static readonly ProceduralTexture NumberAtlas = LookPatterns.Numbers();
-
     private readonly FigurePoser _poser = new();
     private readonly Matrix4x4[] _solids = new Matrix4x4[FigureTemplate.Solids];
     private readonly Color[] _solidColors = new Color[FigureTemplate.Solids];
     private Animator? _animator;
     private FigurePose? _pose;
     private long _posedFrame = -1;
-    private long _writtenFrame = -1;
-    private Mesh? _figure;
-    private Mesh? _number;
-    private int _shownNumber = -1;
+    private Body? _body;
+    private Number? _number;
+    private LookBatches? _batches;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private float _measuredSpeed;
@@ -115,13 +112,50 @@ public sealed class PlayerLook : LookComponent
         base.OnFirstFrame();
     }
 
+    // The figure is one copy in the world's batches of bodies and numbers, while it is enabled.
     protected override void Build()
     {
-        _figure = FigureTemplate.NewPosedMesh();
-        _number = FigureTemplate.NewNumberMesh();
-        Action write = WriteMeshes;
-        AddRenderer(_figure, new Material { Name = "Figure", RenderQueue = LookQueues.Figures }).BeforeDraw = write;
-        AddRenderer(_number, new Material { Name = "Shirt number", Texture = NumberAtlas, AlphaCut = 0.5f, RenderQueue = LookQueues.Figures }).BeforeDraw = write;
+        _batches = LookBatches.Of(World);
+        _body = new Body(this);
+        _number = new Number(this);
+        Show(true);
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Show(true);
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Show(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Show(false);
+    }
+
+    private void Show(bool on)
+    {
+        if (_batches is null || _body is null || _number is null)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            _batches.Bodies.Join(_body);
+            _batches.Numbers.Join(_number);
+        }
+        else
+        {
+            _batches.Bodies.Leave(_body);
+            _batches.Numbers.Leave(_number);
+        }
     }
 
     protected override void OnLateFrame() => PoseNow();
@@ -181,107 +215,96 @@ public sealed class PlayerLook : LookComponent
         _hasLastPosition = true;
     }
 
-    /// <summary>Writes the posed solids and the shirt number into their meshes, in the figure's space;
-    /// once a drawn frame.</summary>
-    private void WriteMeshes()
+    /// <summary>Writes the posed solids into a batch mesh from vertex <paramref name="first"/>, in world space.</summary>
+    private MeshChange WriteBody(Mesh mesh, int first)
     {
-        if (_figure is null || _number is null || _writtenFrame == World.Time.FrameCount)
-        {
-            return;
-        }
-
-        _writtenFrame = World.Time.FrameCount;
-
         FigurePose pose = Pose;
         FigureRig rig = pose.Rig;
+        Matrix4x4 world = Transform.LocalToWorld;
         for (int b = 0; b < FigureBones.Count; b++)
         {
-            _solids[b] = pose.PartMatrix((FigureBone)b);
+            _solids[b] = pose.PartMatrix((FigureBone)b) * world;
             _solidColors[b] = ColorOf(rig.Part((FigureBone)b).Role);
         }
 
         float k = rig.Height / 1.8f;
         _solids[FigureTemplate.Hair] = Matrix4x4.CreateScale(0.215f * k, 0.15f * k, 0.235f * k) *
-                                       Matrix4x4.CreateTranslation(0, 0.17f * k, -0.012f * k) * pose.Bone(FigureBone.Head);
+                                       Matrix4x4.CreateTranslation(0, 0.17f * k, -0.012f * k) * pose.Bone(FigureBone.Head) * world;
         _solidColors[FigureTemplate.Hair] = hairColor;
         float hand = (isGoalkeeper ? 0.11f : 0.085f) * k;
         Matrix4x4 handPlace = Matrix4x4.CreateScale(hand, hand * 1.1f, hand * 0.8f) * Matrix4x4.CreateTranslation(0, -0.31f * k, 0);
-        _solids[FigureTemplate.HandLeft] = handPlace * pose.Bone(FigureBone.LowerArmLeft);
-        _solids[FigureTemplate.HandRight] = handPlace * pose.Bone(FigureBone.LowerArmRight);
+        _solids[FigureTemplate.HandLeft] = handPlace * pose.Bone(FigureBone.LowerArmLeft) * world;
+        _solids[FigureTemplate.HandRight] = handPlace * pose.Bone(FigureBone.LowerArmRight) * world;
         Color hands = isGoalkeeper ? glovesColor : skinColor;
         _solidColors[FigureTemplate.HandLeft] = hands;
         _solidColors[FigureTemplate.HandRight] = hands;
 
         Mesh shape = FigureTemplate.Shape;
-        Color[] colors = _figure.Colors!;
-        bool recolored = false;
+        Vector3[] positions = mesh.Positions;
+        Vector3[] normals = mesh.Normals;
+        Color[] colors = mesh.Colors!;
+        MeshChange change = MeshChange.Shape;
         for (int s = 0; s < FigureTemplate.Solids; s++)
         {
             Matrix4x4 m = _solids[s];
             // Normals go through the inverse transpose so that squashed solids still light right.
             Matrix4x4.Invert(m, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-            (int first, int count) = FigureTemplate.Range(s);
-            if (colors[first] != _solidColors[s])
+            (int from, int count) = FigureTemplate.Range(s);
+            if (colors[first + from] != _solidColors[s])
             {
-                Array.Fill(colors, _solidColors[s], first, count);
-                recolored = true;
+                Array.Fill(colors, _solidColors[s], first + from, count);
+                change |= MeshChange.Colors;
             }
 
-            for (int v = first; v < first + count; v++)
+            for (int v = from; v < from + count; v++)
             {
-                _figure.Positions[v] = Vector3.Transform(shape.Positions[v], m);
+                positions[first + v] = Vector3.Transform(shape.Positions[v], m);
                 Vector3 n = Vector3.TransformNormal(shape.Normals[v], normalMatrix);
                 float len = n.Length();
-                _figure.Normals[v] = len > 1e-8f ? n / len : Vector3.UnitY;
+                normals[first + v] = len > 1e-8f ? n / len : Vector3.UnitY;
             }
         }
 
-        _figure.MarkChanged(recolored ? MeshChange.Shape | MeshChange.Colors : MeshChange.Shape);
-        WriteNumber(pose, k);
+        return change;
     }
 
     /// <summary>The number on the back of the shirt: a quad on the torso's back face, cut from the atlas.</summary>
-    private void WriteNumber(FigurePose pose, float k)
+    private MeshChange WriteNumber(Mesh mesh, int first)
     {
-        Mesh mesh = _number!;
+        FigurePose pose = Pose;
+        float k = pose.Rig.Height / 1.8f;
         FigurePart torso = pose.Rig.Part(FigureBone.Spine);
         Matrix4x4 m = Matrix4x4.CreateScale(0.26f * k, 0.26f * k, 1f) *
                       Matrix4x4.CreateTranslation(0, torso.Centre.Y + (0.04f * k), (-torso.Size.Z / 2f) - 0.006f) *
-                      pose.Bone(FigureBone.Spine);
+                      pose.Bone(FigureBone.Spine) * Transform.LocalToWorld;
         Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, m));
         MeshChange change = MeshChange.Shape;
         int number = System.Math.Clamp(shirtNumber, 0, 99);
-        if (number != _shownNumber)
-        {
-            _shownNumber = number;
-            float u0 = number % 10 / 10f;
-            float v0 = number / 10 / 10f;
-            for (int i = 0; i < 4; i++)
-            {
-                Vector2 c = NumberCorner(i);
-                // Read from behind: the text's left is the figure's left (-x).
-                mesh.Uvs[i] = new Vector2(u0 + ((c.X + 0.5f) / 10f), v0 + ((0.5f - c.Y) / 10f));
-            }
-
-            change |= MeshChange.Uvs;
-        }
-
+        float u0 = number % 10 / 10f;
+        float v0 = number / 10 / 10f;
         Color[] colors = mesh.Colors!;
-        if (colors[0] != numberColor)
+        if (colors[first] != numberColor)
         {
-            Array.Fill(colors, numberColor);
+            Array.Fill(colors, numberColor, first, 4);
             change |= MeshChange.Colors;
         }
 
         for (int i = 0; i < 4; i++)
         {
             Vector2 c = NumberCorner(i);
-            mesh.Positions[i] = Vector3.Transform(new Vector3(c.X, c.Y, 0), m);
-            mesh.Normals[i] = normal;
+            mesh.Positions[first + i] = Vector3.Transform(new Vector3(c.X, c.Y, 0), m);
+            mesh.Normals[first + i] = normal;
+            // Read from behind: the text's left is the figure's left (-x).
+            var uv = new Vector2(u0 + ((c.X + 0.5f) / 10f), v0 + ((0.5f - c.Y) / 10f));
+            if (mesh.Uvs[first + i] != uv)
+            {
+                mesh.Uvs[first + i] = uv;
+                change |= MeshChange.Uvs;
+            }
         }
 
-        mesh.MarkChanged(change);
+        return change;
     }
 
     /// <summary>The number quad's corners in the order its mesh holds them.</summary>
@@ -292,6 +315,16 @@ public sealed class PlayerLook : LookComponent
         2 => new(0.5f, 0.5f),
         _ => new(-0.5f, 0.5f),
     };
+
+    private sealed class Body(PlayerLook look) : IBatchMember
+    {
+        public MeshChange WriteCopy(Mesh mesh, int first) => look.WriteBody(mesh, first);
+    }
+
+    private sealed class Number(PlayerLook look) : IBatchMember
+    {
+        public MeshChange WriteCopy(Mesh mesh, int first) => look.WriteNumber(mesh, first);
+    }
 
     private FigurePose NewPose()
     {

@@ -71,6 +71,8 @@ public sealed class StadiumLook : LookComponent
             }
         }
 
+        // The canopy is seen from below and the walls from either side: the shell is a sheet.
+        shell.AddBackFaces();
         ProceduralTexture people = LookPatterns.Crowd(homeColor.ToVector4(), awayColor.ToVector4(), homeShare, standColor.ToVector4(), crowdSeed);
         AddRenderer(crowd.Build("Crowd"), new Material { Name = "Crowd", Texture = people, TwoSidedLighting = true });
         AddRenderer(shell.Build("Stands"), new Material { Name = "Stands", Color = standColor, TwoSidedLighting = true });

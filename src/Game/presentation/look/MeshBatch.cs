@@ -1,0 +1,139 @@
+using Engine;
+
+namespace Pellar;
+
+/// <summary>Something drawn as one copy of a batch's shape: it writes its copy's vertices when asked.</summary>
+public interface IBatchMember
+{
+    /// <summary>Writes this member's copy into <paramref name="mesh"/> from vertex <paramref name="first"/> on,
+    /// in world space; says which vertex data it changed.</summary>
+    MeshChange WriteCopy(Mesh mesh, int first);
+}
+
+/// <summary>Many copies of one shape (a footballer, a shadow) in a few dynamic meshes, so that a crowd of
+/// copies costs one draw call a mesh instead of one each.</summary>
+/// <remarks>The meshes sit on an object of the current scene; when a scene change takes it away, the
+/// next member to join makes a new one. Copies are written just before the batch is drawn.</remarks>
+public sealed class MeshBatch
+{
+    private readonly World _world;
+    private readonly string _name;
+    private readonly Mesh _shape;
+    private readonly Material _material;
+    private readonly int _perMesh;
+    private readonly List<IBatchMember> _members = [];
+    private readonly List<(Mesh Mesh, MeshRenderer Renderer)> _meshes = [];
+    private readonly Action _write;
+    private SceneObject? _holder;
+
+    /// <param name="perMesh">Copies a mesh holds; as many as fit its 65535 vertices when not given.</param>
+    public MeshBatch(World world, string name, Mesh shape, Material material, int? perMesh = null)
+    {
+        _world = world;
+        _name = name;
+        _shape = shape;
+        _material = material;
+        int fit = ushort.MaxValue / System.Math.Max(1, shape.Positions.Length);
+        _perMesh = System.Math.Clamp(perMesh ?? fit, 1, fit);
+        _write = Write;
+    }
+
+    public int Count => _members.Count;
+
+    /// <summary>The renderers drawing the batch.</summary>
+    public IEnumerable<MeshRenderer> Renderers => _meshes.Select(m => m.Renderer);
+
+    public void Join(IBatchMember member)
+    {
+        if (_holder is null || _holder.IsDestroyed)
+        {
+            _holder = _world.CreateObject(_name);
+            _meshes.Clear();
+        }
+
+        if (_members.Contains(member))
+        {
+            return;
+        }
+
+        _members.Add(member);
+        while (_meshes.Count * _perMesh < _members.Count)
+        {
+            Mesh mesh = NewMesh();
+            MeshRenderer r = _holder.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = _material;
+            // The copies are written in world space.
+            r.DrawMatrix = System.Numerics.Matrix4x4.Identity;
+            r.BeforeDraw = _write;
+            _meshes.Add((mesh, r));
+        }
+    }
+
+    public void Leave(IBatchMember member)
+    {
+        int i = _members.IndexOf(member);
+        if (i < 0)
+        {
+            return;
+        }
+
+        // The last copy takes the place of the one leaving; it is rewritten before the next draw.
+        _members[i] = _members[^1];
+        _members.RemoveAt(_members.Count - 1);
+    }
+
+    private Mesh NewMesh()
+    {
+        int n = _shape.Positions.Length;
+        int copies = _perMesh;
+        var indices = new int[_shape.Indices.Length * copies];
+        var uvs = new System.Numerics.Vector2[n * copies];
+        for (int c = 0; c < copies; c++)
+        {
+            for (int i = 0; i < _shape.Indices.Length; i++)
+            {
+                indices[(c * _shape.Indices.Length) + i] = _shape.Indices[i] + (c * n);
+            }
+
+            Array.Copy(_shape.Uvs, 0, uvs, c * n, n);
+        }
+
+        var colors = new Color[n * copies];
+        return new Mesh(_name, new System.Numerics.Vector3[n * copies], new System.Numerics.Vector3[n * copies], uvs, indices, colors)
+        {
+            Dynamic = true,
+            DrawnTriangles = 0,
+            DrawnVertices = 0,
+        };
+    }
+
+    // Once a drawn frame, whichever of the batch's renderers comes first.
+    private long _writtenFrame = -1;
+
+    private void Write()
+    {
+        if (_writtenFrame == _world.Time.FrameCount)
+        {
+            return;
+        }
+
+        _writtenFrame = _world.Time.FrameCount;
+        int n = _shape.Positions.Length;
+        for (int m = 0; m < _meshes.Count; m++)
+        {
+            Mesh mesh = _meshes[m].Mesh;
+            int first = m * _perMesh;
+            int count = System.Math.Clamp(_members.Count - first, 0, _perMesh);
+            MeshChange change = MeshChange.None;
+            for (int i = 0; i < count; i++)
+            {
+                change |= _members[first + i].WriteCopy(mesh, i * n);
+            }
+
+            mesh.DrawnTriangles = count * _shape.TriangleCount;
+            mesh.DrawnVertices = count * n;
+            mesh.MarkChanged(change);
+        }
+    }
+}
