@@ -23,7 +23,7 @@ public sealed class AssetLoaders
 
     public AssetLoaders()
     {
-        Register([".txt", ".json", ".csv", ".md"], static f => new TextAsset(f.ContentPath, f.ReadAllText()));
+        Register([".txt", ".json", ".csv", ".md"], static f => TextAsset.Read(f.ContentPath, f.ReadAllBytes()));
         Register([".json"], static f => JsonAsset.Parse(f.ContentPath, f.ReadAllBytes()));
         Register([".json"], static f => AnimatorController.Parse(f.ContentPath, f.ReadAllBytes()));
     }

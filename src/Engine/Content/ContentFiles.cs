@@ -37,11 +37,7 @@ internal static class ContentFiles
     /// <summary>Parses a content file's bytes: UTF-8 only, well-formed JSON, no key given twice in one object.</summary>
     public static JsonDocument ParseJson(string path, byte[] bytes)
     {
-        if (!System.Text.Unicode.Utf8.IsValid(bytes))
-        {
-            throw new ContentException(path, "$", $"the file is not UTF-8 text (bad bytes from offset {FirstBadByte(bytes)})");
-        }
-
+        RequireUtf8(path, bytes);
         JsonDocument doc;
         try
         {
@@ -75,6 +71,15 @@ internal static class ContentFiles
         }
 
         return doc;
+    }
+
+    /// <summary>Refuses bytes that are not UTF-8: decoding would quietly turn them into replacement characters.</summary>
+    public static void RequireUtf8(string path, byte[] bytes)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new ContentException(path, "$", $"the file is not UTF-8 text (bad bytes from offset {FirstBadByte(bytes)})");
+        }
     }
 
     private static int FirstBadByte(byte[] bytes)

@@ -9,9 +9,12 @@ namespace Engine;
 /// "textureScale": [x, y], "transparent": false, "lit": true, "fogged": true, "floats": { "_ScaleX": 1 } }</c>, every key optional.</summary>
 public static class MaterialFile
 {
-    public static Material Parse(string contentPath, string json)
+    public static Material Parse(string contentPath, string json) => Parse(contentPath, System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads a material file's bytes: UTF-8, well-formed, no key given twice.</summary>
+    public static Material Parse(string contentPath, byte[] bytes)
     {
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using JsonDocument doc = ContentFiles.ParseJson(contentPath, bytes);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

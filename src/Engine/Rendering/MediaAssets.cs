@@ -10,6 +10,6 @@ public static class MediaAssets
         ArgumentNullException.ThrowIfNull(loaders);
         loaders.Register<AudioClip>([".wav", ".ogg", ".mp3"], static f => new AudioClip(f.ContentPath));
         loaders.Register<Mesh>([".obj"], static f => ObjReader.Parse(f.ReadAllText(), f.ContentPath));
-        loaders.Register<Material>([".material.json"], static f => MaterialFile.Parse(f.ContentPath, f.ReadAllText()));
+        loaders.Register<Material>([".material.json"], static f => MaterialFile.Parse(f.ContentPath, f.ReadAllBytes()));
     }
 }

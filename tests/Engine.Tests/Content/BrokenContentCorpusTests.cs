@@ -21,7 +21,7 @@ public sealed class BrokenContentCorpusTests : IDisposable
                   { "type": "BoxCollider", "fields": { "size": [1, 2, 1] } },
                   { "type": "Animator", "fields": { "controller": "animators/a.json" } },
                   { "type": "MeshRenderer", "fields": { "meshPath": "meshes/m.obj", "material": "materials/m.material.json" } },
-                  { "type": "EveryKind", "fields": { "speed": 1.5, "precise": 0.25, "v3": [1, 2, 3] } } ] },
+                  { "type": "EveryKind", "fields": { "speed": 1.5, "precise": 0.25, "v3": [1, 2, 3], "note": "notes/n.txt" } } ] },
               { "id": "child", "parent": "ball" },
               { "id": "p", "prefab": "prefabs/p.prefab.json" } ] }
             """,
@@ -29,6 +29,7 @@ public sealed class BrokenContentCorpusTests : IDisposable
         ["animators/a.json"] = """{ "parameters": [], "states": [ { "name": "idle", "clip": "idle", "length": 1 } ] }""",
         ["meshes/m.obj"] = "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n",
         ["materials/m.material.json"] = """{ "color": "#ffffff", "floats": { "_Gloss": 0.5 } }""",
+        ["notes/n.txt"] = "hello",
     };
 
     private const string Scene = "scenes/t.scene.json";
@@ -63,6 +64,9 @@ public sealed class BrokenContentCorpusTests : IDisposable
         { "meshes/m.obj", "f 1 2 3", "f 1 2 9", $"{Ball}[4].fields.meshPath: meshes/m.obj:4: index 9 refers past the 3 entries" },
         { "materials/m.material.json", "0.5", "1e39",
           $"{Ball}[4].fields.material: 'materials/m.material.json' cannot be used: materials/m.material.json: $.floats._Gloss: expected a finite number" },
+        { "materials/m.material.json", "\"color\": \"#ffffff\"", "\"color\": \"#ffffff\", \"color\": \"#000000\"",
+          $"{Ball}[4].fields.material: 'materials/m.material.json' cannot be used: materials/m.material.json: $.color: key 'color' is given twice" },
+        { "notes/n.txt", "hello", $"hel{BadByte}lo", $"{Ball}[5].fields.note: 'notes/n.txt' cannot be used: notes/n.txt: $: the file is not UTF-8 text" },
         { "prefabs/p.prefab.json", "\"speed\": 2", "\"speed\": 1e400", "prefabs/p.prefab.json: $.objects[0].components[0].fields.speed: expected a finite number" },
         { "prefabs/p.prefab.json", "root", $"ro{BadByte}ot", "scenes/t.scene.json: $.objects[2].prefab: prefab 'prefabs/p.prefab.json': the file is not UTF-8 text" },
     };
