@@ -64,7 +64,7 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void OnFrame()
     {
-        if (_dragging)
+        if (_dragging && World.Pointer.Held)
         {
             FollowPointer(World.Pointer.Position);
         }
@@ -98,7 +98,7 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
 
-        FollowPointer(e.Position);
+        // Where the button came up is not followed: a flick away at the release would throw the value off.
         _dragging = false;
         ValueCommitted?.Invoke(Value);
     }

@@ -24,7 +24,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void A_press_jumps_a_drag_follows_and_the_release_commits_once()
+    public void A_press_jumps_a_drag_follows_and_the_release_commits_once_where_the_drag_left_it()
     {
         (UiFixture f, Slider slider, List<float> changes, List<float> commits, _) = Build();
         using (f)
@@ -39,7 +39,8 @@ public class SliderTests
             Assert.Equal(0.75f, slider.Value, 4);
 
             f.World.Pointer.Move(new Vector2(900f, 120f));
-            f.World.Pointer.Release(new Vector2(900f, 120f));
+            f.Frame();
+            f.World.Pointer.Release(new Vector2(100f, 120f)); // the release is not followed
             f.Frame();
 
             Assert.Equal(1f, slider.Value);
