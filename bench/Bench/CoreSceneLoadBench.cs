@@ -8,7 +8,7 @@ using Engine.Content;
 namespace Bench;
 
 /// <summary>Loading a scene file of 500 objects, 1,000 components and 200 scene-event entries, warm.
-/// Goal: under 30 ms.</summary>
+/// Goal: under 30 ms, and the heap stays flat however many loads run.</summary>
 [MemoryDiagnoser]
 public class CoreSceneLoadBench
 {
@@ -39,8 +39,18 @@ public class CoreSceneLoadBench
         Directory.Delete(_root, recursive: true);
     }
 
+    /// <summary>Loads back to back, no frame between them: what a loading tool does.</summary>
     [Benchmark]
     public Scene Load() => _world.Scenes.LoadSceneNow(_source);
+
+    /// <summary>A load and the frame after it, as a game has: the scene's first frames run.</summary>
+    [Benchmark]
+    public Scene LoadAndFrame()
+    {
+        Scene scene = _world.Scenes.LoadSceneNow(_source);
+        _world.Tick(1f / 60f);
+        return scene;
+    }
 
     private static string BigScene()
     {

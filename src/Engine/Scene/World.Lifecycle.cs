@@ -160,6 +160,12 @@ public sealed partial class World
         _firstFramePending.RemoveRange(kept, _firstFramePending.Count - kept);
     }
 
+    /// <summary>Components waiting for a first frame that never came. Loads with no frame between them
+    /// would otherwise keep every unloaded scene alive through this list.</summary>
+    internal int FirstFramePendingCount => _firstFramePending.Count;
+
+    private void DropDestroyedFirstFrames() => _firstFramePending.RemoveAll(static c => c.IsDestroyed);
+
     private void JoinPhases(Component c)
     {
         Phase phases = PhasesOf(c.GetType());

@@ -52,6 +52,7 @@ public sealed partial class World
         scene.IsLoaded = false;
         _phaseListsDirty = true;
         CompactPhaseLists();
+        DropDestroyedFirstFrames();
     }
 
     /// <summary>Runs every at-creation step of a built scene, in build order, before any first frame.</summary>

@@ -74,6 +74,20 @@ public sealed class SceneLoadTests : IDisposable
         Assert.False(released);
     }
 
+    [Fact]
+    public void Loads_with_no_frame_between_them_keep_nothing_of_the_scenes_they_unloaded()
+    {
+        var scenes = new[] { "a", "b" }.Select(name => new CodeSceneSource(name, b => b.AddComponent<Loader>(b.CreateObject(name)))).ToArray();
+        for (int i = 0; i < 20; i++)
+        {
+            _world.Scenes.LoadSceneNow(scenes[i % 2]);
+        }
+
+        Assert.Equal(1, _world.FirstFramePendingCount);
+        _world.Tick(0.1f);
+        Assert.Equal(0, _world.FirstFramePendingCount);
+    }
+
     private sealed class Loader : Component
     {
         public Action<World>? Load { get; set; }
