@@ -10,6 +10,9 @@ public sealed class FrameStats
 
     public int Count => _frame.Count;
 
+    /// <summary>Seconds from the process's start to the end of the first presented frame; 0 until then.</summary>
+    public double FirstFrameSeconds { get; set; }
+
     public void Add(double frameSeconds, double engineSeconds, long allocatedBytes = 0)
     {
         _frame.Add(frameSeconds);
@@ -44,6 +47,7 @@ public sealed class FrameStats
     }
 
     public string Summary() =>
+        (FirstFrameSeconds > 0 ? $"first frame {FirstFrameSeconds:0.000} s after start; " : "") +
         $"frames {Count}: frame median {FrameMedianMs:0.00} ms, p99 {FrameP99Ms:0.00} ms; engine CPU median {EngineMedianMs:0.000} ms, p99 {EngineP99Ms:0.000} ms; " +
         $"allocated median {AllocatedMedianBytes:0} B, p99 {AllocatedP99Bytes:0} B a frame";
 }

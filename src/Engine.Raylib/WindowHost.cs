@@ -90,6 +90,11 @@ public sealed class WindowHost
             double tick = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib_cs.Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                Stats.FirstFrameSeconds = SinceProcessStart();
+            }
+
             window.HandleKeys(world.Keyboard);
             _options.AfterFrame?.Invoke(world);
 
@@ -105,5 +110,11 @@ public sealed class WindowHost
         }
 
         return _options.ScreenshotPath is not null && renderer.ScreenshotError is not null ? 1 : 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 }
