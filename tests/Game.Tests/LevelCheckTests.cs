@@ -35,6 +35,7 @@ public sealed class LevelCheckTests : GameFixture
         { "receiver not TeamA", "'C': the receiver of 'B' has no collider tagged \"TeamA\"" },
         { "flat arc", "'B': send point 'RecvC' cannot be reached: shootAngle 0 is outside 1 to 75 degrees" },
         { "far arc", "'C': send point 'Shot' cannot be reached: an arc at 12 degrees needs" },
+        { "header at his feet", "'B': send point 'RecvC' cannot be reached: no arc at 18 degrees reaches it" },
         { "no net", "no goal net" },
     };
 
@@ -54,6 +55,10 @@ public sealed class LevelCheckTests : GameFixture
                 case "receiver not TeamA": c.SceneObject.Tag = Tags.Untagged; break;
                 case "flat arc": b.shootAngle = 0f; break;
                 case "far arc": c.ballSendPosition!.Position = new Vector3(0f, 0f, 400f); break;
+                case "header at his feet":
+                    b.BallPosition!.LocalPosition = new Vector3(0f, 1.8f, 0.3f);
+                    b.ballSendPosition!.Position = new Vector3(0f, 0f, 3f);
+                    break;
                 case "no net": l.Objects["Net"].Tag = Tags.Untagged; break;
             }
         });

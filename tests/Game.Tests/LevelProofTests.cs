@@ -20,6 +20,7 @@ public abstract class LevelProofFixture : GameFixture
         { 6, 3, 3 },
         { 7, 3, 4 },
         { 8, 3, 4 },
+        { 9, 4, 4 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)

@@ -126,7 +126,10 @@ public static class LevelCheck
             return;
         }
 
-        Vector3 from = p.Transform.Position + new Vector3(0f, BALL_HEIGHT, 0f);
+        // From where he stands, at the height he holds the ball (a header leaves from the head).
+        Vector3 at = p.Transform.Position;
+        float height = p.BallPosition is { } hold ? hold.Position.Y : at.Y + BALL_HEIGHT;
+        Vector3 from = new(at.X, height, at.Z);
         Vector3 to = p.ballSendPosition.Position + p.SendBallOffset;
         string? why = ArcProblem(from, to, p.shootAngle);
         if (why is not null)
@@ -147,7 +150,7 @@ public static class LevelCheck
         float speed = Math.CalculateTrajectoryVelocity(from, to, angle).Length();
         if (!float.IsFinite(speed) || speed <= 0f)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"no arc at {angle} degrees rises to it");
+            return string.Create(CultureInfo.InvariantCulture, $"no arc at {angle} degrees reaches it");
         }
 
         return speed > MAX_LAUNCH_SPEED
