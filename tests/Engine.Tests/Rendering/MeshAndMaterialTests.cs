@@ -63,8 +63,9 @@ public class MeshAndMaterialTests
     public void Material_file_sets_colour_texture_transform_and_floats()
     {
         Material m = MaterialFile.Parse("materials/star.material.json", """
-            { "color": "#FF8000", "texture": "textures/star.png", "textureScale": [2, 3], "floats": { "_ScaleX": 1.5 } }
+            { "color": "#FF8000", "texture": "textures/star.png", "textureScale": [2, 3], "lit": false, "fogged": false, "floats": { "_ScaleX": 1.5 } }
             """);
+        Assert.False(m.Lit || m.Fogged);
 
         Assert.Equal(Color.FromBytes(255, 128, 0), m.Color);
         Assert.Equal("textures/star.png", m.TexturePath);
@@ -77,6 +78,7 @@ public class MeshAndMaterialTests
     [InlineData("""{ "texture": "../secret.png" }""", "$.texture", "..")]
     [InlineData("""{ "color": [1, 2] }""", "$.color", "3 or 4")]
     [InlineData("""{ "shine": 1 }""", "$.shine", "unknown key")]
+    [InlineData("""{ "lit": "no" }""", "$.lit", "true or false")]
     public void Bad_material_file_names_the_file_the_key_and_the_problem(string json, string path, string what)
     {
         var ex = Assert.Throws<ContentException>(() => MaterialFile.Parse("m.material.json", json));
