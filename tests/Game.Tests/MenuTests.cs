@@ -71,6 +71,8 @@ public sealed class MenuTests : GameFixture
             Assert.Equal(card.levelToLoad == 1, card.Interactable);
         }
 
+        Assert.Equal("ZT – KAR", Child(Card(1), "Matchup").GetComponent<Text>()!.content);
+
         World.Run(0.5f);
         SceneObject hand = Canvas("Tutorial Hand");
         Assert.True(hand.ActiveInHierarchy);

@@ -15,6 +15,9 @@ public class ChooseLevelButton : UIButton
     private MatchDetailsPanel _matchDetailsPanel = null!;
     [Serialized] private MatchDetails _matchDetails = new();
     [Serialized] private Text? _detailsText;
+
+    /// <summary>Optional: who played whom ("ZT – KAR"), so a card names its match at a glance.</summary>
+    [Serialized] private Text? _matchupText;
     [Serialized] private SceneObject? _completeTick;
     public int levelToLoad;
 
@@ -48,6 +51,11 @@ public class ChooseLevelButton : UIButton
         if (_detailsText is not null)
         {
             _detailsText.content = Caption(_matchDetails);
+        }
+
+        if (_matchupText is not null)
+        {
+            _matchupText.content = $"{_matchDetails.home} – {_matchDetails.away}";
         }
 
         TryActivateCompleteTick();
