@@ -213,7 +213,7 @@ public static class AppMain
         using var run = new LevelRun(world, new AutoPlayer(world));
         run.Open(options.Autoplay!.Value);
         LevelOutcome outcome = run.Play();
-        output.WriteLine(GameBoot.OutcomeLine(outcome, run.GameSeconds));
+        output.WriteLine(GameBoot.OutcomeLine(outcome, run.GameSeconds, run.UnplayableReason));
         return outcome == LevelOutcome.Success ? ExitOk : ExitFailed;
     }
 
@@ -229,7 +229,7 @@ public static class AppMain
             run.Open(level);
             LevelOutcome outcome = run.Play();
             allWon &= outcome == LevelOutcome.Success;
-            output.WriteLine(GameBoot.LevelLine(level, outcome, run.GameSeconds, run.Touches));
+            output.WriteLine(GameBoot.LevelLine(level, outcome, run.GameSeconds, run.Touches, run.UnplayableReason));
         }
 
         return allWon ? ExitOk : ExitFailed;

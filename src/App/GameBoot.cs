@@ -36,8 +36,9 @@ public static class GameBoot
     public static string? LevelOutOfRange(World world, int level) =>
         level < world.Scenes.SceneCount ? null : $"{AutoplayFlag} {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}";
 
-    /// <summary>The level's outcome line, as both the headless and the windowed automatic play print it.</summary>
-    public static string OutcomeLine(LevelOutcome outcome, double gameSeconds)
+    /// <summary>The level's outcome line, as both the headless and the windowed automatic play print it;
+    /// <paramref name="why"/> says what is missing when the level cannot be played.</summary>
+    public static string OutcomeLine(LevelOutcome outcome, double gameSeconds, string? why = null)
     {
         string word = outcome switch
         {
@@ -46,10 +47,12 @@ public static class GameBoot
             LevelOutcome.Unplayable => "cannot be played",
             _ => "unfinished",
         };
-        return string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");
+        string line = string.Create(CultureInfo.InvariantCulture, $"{word} {gameSeconds:0.00} s game time");
+        return why is null ? line : $"{line}: {why}";
     }
 
     /// <summary>One level's line of <c>--autoplay all</c>: its build index, outcome, game time and touches.</summary>
-    public static string LevelLine(int level, LevelOutcome outcome, double gameSeconds, int touches) =>
-        string.Create(CultureInfo.InvariantCulture, $"level {level}: {OutcomeLine(outcome, gameSeconds)}, {touches} touches");
+    public static string LevelLine(int level, LevelOutcome outcome, double gameSeconds, int touches, string? why = null) =>
+        string.Create(CultureInfo.InvariantCulture, $"level {level}: {OutcomeLine(outcome, gameSeconds)}, {touches} touches") +
+        (why is null ? "" : $": {why}");
 }

@@ -40,6 +40,7 @@ public sealed class UnplayableLevelTests : GameFixture
         Assert.Single(World.Errors.Unplayable, l => l.EndsWith(line, StringComparison.Ordinal));
         Assert.Single(World.Log.Captured!, l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(World.Log.Captured!.Count(l => l.StartsWith("[error]", StringComparison.Ordinal)) < 10, string.Join('\n', World.Log.Captured!));
-        Assert.Equal("cannot be played 0.00 s game time", App.GameBoot.OutcomeLine(run.Outcome, 0));
+        Assert.EndsWith(line, run.UnplayableReason, StringComparison.Ordinal);
+        Assert.Equal($"cannot be played 0.00 s game time: {run.UnplayableReason}", App.GameBoot.OutcomeLine(run.Outcome, 0, run.UnplayableReason));
     }
 }

@@ -35,7 +35,11 @@ public sealed class LevelRun : IDisposable
         Player = player;
         _onSuccess = () => Finish(LevelOutcome.Success);
         _onFail = () => Finish(LevelOutcome.Fail);
-        _onUnplayable = _ => Finish(LevelOutcome.Unplayable);
+        _onUnplayable = why =>
+        {
+            UnplayableReason ??= why;
+            Finish(LevelOutcome.Unplayable);
+        };
         GamePlayManager.OnSuccess += _onSuccess;
         GamePlayManager.OnFail += _onFail;
         _world.Errors.BecameUnplayable += _onUnplayable;
@@ -44,6 +48,9 @@ public sealed class LevelRun : IDisposable
     public AutoPlayer Player { get; }
 
     public LevelOutcome Outcome { get; private set; }
+
+    /// <summary>The first thing reported missing, when <see cref="Outcome"/> is <see cref="LevelOutcome.Unplayable"/>.</summary>
+    public string? UnplayableReason { get; private set; }
 
     /// <summary>Game seconds from the level's start to its result.</summary>
     public double GameSeconds { get; private set; }
@@ -93,6 +100,7 @@ public sealed class LevelRun : IDisposable
     {
         Scene before = _world.Scenes.ActiveScene;
         Outcome = LevelOutcome.Running;
+        UnplayableReason = null;
         Singleton<GamePlayManager>.Instance.Restart();
         WaitFor(() => !ReferenceEquals(_world.Scenes.ActiveScene, before), delta);
 
