@@ -24,6 +24,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 7, LevelOutcome.Success, "7.37", "c90ed462b44fc5b9" },
         { 8, LevelOutcome.Success, "7.97", "69bfd2df1b1e15b8" },
         { 9, LevelOutcome.Success, "7.33", "0a351c1ae7ccbea5" },
+        { 10, LevelOutcome.Success, "8.35", "153ee33006b3dc11" },
     };
 
     [Theory]

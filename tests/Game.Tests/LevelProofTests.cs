@@ -21,6 +21,7 @@ public abstract class LevelProofFixture : GameFixture
         { 7, 3, 4 },
         { 8, 3, 4 },
         { 9, 4, 4 },
+        { 10, 3, 5 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
