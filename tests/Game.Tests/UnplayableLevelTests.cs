@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Pellar;
 using Pellar.Tools;
 
@@ -42,5 +43,18 @@ public sealed class UnplayableLevelTests : GameFixture
         Assert.True(World.Log.Captured!.Count(l => l.StartsWith("[error]", StringComparison.Ordinal)) < 10, string.Join('\n', World.Log.Captured!));
         Assert.EndsWith(line, run.UnplayableReason, StringComparison.Ordinal);
         Assert.Equal($"cannot be played 0.00 s game time: {run.UnplayableReason}", App.GameBoot.OutcomeLine(run.Outcome, 0, run.UnplayableReason));
+    }
+
+    [Fact]
+    public void Input_without_a_main_camera_says_so_once()
+    {
+        World.Scenes.LoadSceneNow(new CodeSceneSource("no camera", build =>
+        {
+            SceneObject input = build.CreateObject("Input");
+            build.AddComponent<InputManager>(input)._trailRenderer = build.AddComponent<TrailRenderer>(build.CreateObject("Trail"));
+        }));
+        World.Run(0.5f);
+
+        Assert.Equal(["'Input' (InputManager): 'a main camera (a Camera on an object tagged MainCamera)' is not set"], World.Errors.Unplayable);
     }
 }
