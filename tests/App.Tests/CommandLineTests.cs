@@ -5,6 +5,8 @@ public sealed class CommandLineTests : IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-app-");
 
+    public CommandLineTests() => NoDisplay.Ensure();
+
     public void Dispose() => _temp.Delete(recursive: true);
 
     private string Data => Path.Combine(_temp.FullName, "data");

@@ -9,6 +9,8 @@ public sealed class ContentErrorTests : IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-content-");
 
+    public ContentErrorTests() => NoDisplay.Ensure();
+
     public void Dispose() => _temp.Delete(recursive: true);
 
     public static TheoryData<string, string, string, string> Broken
