@@ -81,16 +81,21 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
             Raylib_cs.Raylib.ImageDrawText(ref image, stamp.Text, stamp.X + ((stamp.Width - width) / 2), stamp.Y + ((stamp.Height - size) / 2), size, stamp.Color.ToRaylib());
         }
 
-        Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Texture2D texture = made.Mipmaps ? UploadWithMipmaps(image) : Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
-        if (made.Mipmaps)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        }
 
         // With mipmaps, bilinear picks the nearest level: half the texel reads of trilinear, which a software rasteriser feels.
         Raylib_cs.Raylib.SetTextureFilter(texture, made.Mipmaps || made.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    /// <summary>Sends an RGBA image with its smaller copies made here; the image stays the caller's.</summary>
+    private static Texture2D UploadWithMipmaps(Image rgba)
+    {
+        Image chain = MipChain.Of(new ReadOnlySpan<byte>(rgba.Data, rgba.Width * rgba.Height * 4), rgba.Width, rgba.Height);
+        Texture2D texture = Raylib_cs.Raylib.LoadTextureFromImage(chain);
+        Raylib_cs.Raylib.UnloadImage(chain);
         return texture;
     }
 
@@ -116,10 +121,12 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
             }
             else
             {
-                Texture2D t = Raylib_cs.Raylib.LoadTexture(full);
-                if (Raylib_cs.Raylib.IsTextureValid(t))
+                Image image = Raylib_cs.Raylib.LoadImage(full);
+                if (Raylib_cs.Raylib.IsImageValid(image))
                 {
-                    Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+                    Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                    Texture2D t = UploadWithMipmaps(image);
+                    Raylib_cs.Raylib.UnloadImage(image);
                     Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
                     Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Repeat);
                     result = t;
