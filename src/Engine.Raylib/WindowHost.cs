@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -60,6 +61,7 @@ public sealed class WindowHost
 
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
     {
+        var clock = new SettlingClock(world);
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested)
@@ -86,7 +88,7 @@ public sealed class WindowHost
             Raylib_cs.Raylib.BeginDrawing();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long tickStart = Stopwatch.GetTimestamp();
-            world.Tick(frame == 1 ? 1f / 60f : delta);
+            world.Tick(clock.Next(delta));
             double tick = Stopwatch.GetElapsedTime(tickStart).TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Raylib_cs.Raylib.EndDrawing();
