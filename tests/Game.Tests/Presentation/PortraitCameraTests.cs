@@ -9,18 +9,34 @@ namespace Game.Tests.Presentation;
 /// at every input moment.</summary>
 public sealed class PortraitCameraTests : GameFixture
 {
+    // Not right at the side edges: a goal whose middle sits on the edge is half gone.
+    private const float Inset = 0.05f;
+
     [Theory]
-    [InlineData(720, 1280)]
-    [InlineData(480, 720)]
-    [InlineData(1280, 720)]
-    public void Holder_target_and_goal_are_on_screen_at_each_input_moment(int width, int height)
+    [InlineData(720, 1280, true)]
+    [InlineData(480, 720, false)]
+    [InlineData(1280, 720, false)]
+    public void Holder_target_and_goal_are_on_screen_at_each_input_moment(int width, int height, bool everyLevel)
     {
         App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
         World.Screen.SetSize(width, height);
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);
+        var off = new List<string>();
+        int last = everyLevel ? World.Scenes.SceneCount - 1 : 1;
+        for (int level = 1; level <= last; level++)
+        {
+            LevelManager.PassLevel(level); // no lesson hand in the way
+            off.AddRange(Check(level, width, height));
+        }
+
+        Assert.True(off.Count == 0, $"{width}x{height}: " + string.Join("; ", off));
+    }
+
+    private List<string> Check(int level, int width, int height)
+    {
         using var run = new LevelRun(World, new AutoPlayer(World));
-        run.Open(1);
+        run.Open(level);
         InputManager input = World.FindFirst<InputManager>()!;
         Vector3 goal = World.FindWithTag("Net")!.Transform.Position;
         var off = new List<string>();
@@ -36,9 +52,9 @@ public sealed class PortraitCameraTests : GameFixture
                 foreach ((string what, Vector3 at) in new[] { ("holder", holder.Transform.Position), ("target", send.Position), ("goal", goal) })
                 {
                     Vector3 p = camera.WorldToScreenPoint(at);
-                    if (p.Z <= 0f || p.X < 0f || p.X > width || p.Y < 0f || p.Y > height)
+                    if (p.Z <= 0f || p.X < Inset * width || p.X > (1f - Inset) * width || p.Y < 0f || p.Y > height)
                     {
-                        off.Add($"moment {moments}: the {what} at {p.X:0}, {p.Y:0} (depth {p.Z:0.0})");
+                        off.Add($"level {level} moment {moments}: the {what} at {p.X:0}, {p.Y:0} (depth {p.Z:0.0})");
                     }
                 }
             }
@@ -47,8 +63,8 @@ public sealed class PortraitCameraTests : GameFixture
             run.Player.BeforeTick();
         });
 
-        Assert.Equal(LevelOutcome.Success, run.Outcome);
-        Assert.True(moments > 0, "no input moment was seen");
-        Assert.True(off.Count == 0, $"{width}x{height}, field of view {Camera.FindMain(World)!.fieldOfView}: " + string.Join("; ", off));
+        Assert.True(run.Outcome == LevelOutcome.Success, $"level {level}: {run.Outcome}");
+        Assert.True(moments > 0, $"level {level}: no input moment was seen");
+        return off;
     }
 }
