@@ -64,6 +64,11 @@ public sealed class PortraitCameraTests : GameFixture
         });
 
         Assert.True(run.Outcome == LevelOutcome.Success, $"level {level}: {run.Outcome}");
+        if (width > height)
+        {
+            Assert.Equal(55f, Camera.FindMain(World)!.EffectiveFieldOfView); // a wide window keeps the rig's designed view
+        }
+
         Assert.True(moments > 0, $"level {level}: no input moment was seen");
         return off;
     }
