@@ -61,7 +61,7 @@ public static class AppMain
             if (options.Headless)
             {
                 // Without a window the player reads it here; in a window it shows on screen.
-                world.Services.Require<Engine.Storage.PreferenceStore>().SaveFailed +=
+                Engine.Storage.PreferenceStore.Of(world).SaveFailed +=
                     reason => errors.WriteLine($"Pellar: {Pellar.UI.SaveProblemNotice.Message(reason)}");
             }
 

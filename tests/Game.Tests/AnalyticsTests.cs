@@ -30,7 +30,7 @@ public sealed class AnalyticsTests : GameFixture
         Assert.Equal(0, World.Scenes.ActiveBuildIndex);
         Assert.False(GameTime.IsPaused);
         Assert.Equal(0, flow.CurrentLevel);
-        Assert.False(File.Exists(World.Services.Require<AnalyticsService>().QueuePath));
+        Assert.False(File.Exists(AnalyticsService.Of(World).QueuePath));
 
         foreach (string[] table in new[] { EventTokenData.LevelStart, EventTokenData.LevelSuccess, EventTokenData.LevelFail })
         {

@@ -10,7 +10,7 @@ public sealed class HudLayoutTests : GameFixture
     [Fact]
     public void Every_level_has_both_hud_layouts_and_both_show_the_level_s_own_quotes()
     {
-        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         for (int level = 1; level < World.Scenes.SceneCount; level++)
         {
             World.Scenes.LoadSceneNow(level);
@@ -28,7 +28,7 @@ public sealed class HudLayoutTests : GameFixture
     [InlineData(1280, 720, "headerL")]
     public void The_menu_shows_the_header_laid_out_for_the_screen(int width, int height, string shown)
     {
-        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Screen.SetSize(width, height);
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);

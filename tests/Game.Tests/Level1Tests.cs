@@ -45,7 +45,7 @@ public sealed class Level1Tests : GameFixture
     public void A_store_that_cannot_be_written_still_ends_the_level()
     {
         using LevelRun run = Open();
-        string queue = World.Services.Require<AnalyticsService>().QueuePath;
+        string queue = AnalyticsService.Of(World).QueuePath;
         File.Delete(queue);
         Directory.CreateDirectory(queue);
         Directory.CreateDirectory(PreferenceStore.Of(World).FilePath);
@@ -68,7 +68,7 @@ public sealed class Level1Tests : GameFixture
         Assert.Equal(0f, notice.Strength);
 
         // Once the folder can be written again, the pass is saved at quit.
-        Directory.Delete(World.Services.Require<PreferenceStore>().FilePath);
+        Directory.Delete(PreferenceStore.Of(World).FilePath);
         World.Dispose();
         Assert.True(ProgressString.IsPassed(new PreferenceStore(DataFolder).GetString("1"), 1));
     }
@@ -188,7 +188,7 @@ public sealed class Level1Tests : GameFixture
         Assert.True(run.GameSeconds > failedAfter);
 
         // One start, then the failure and the success of that same level; a restart reports nothing.
-        string[] tokens = [.. File.ReadAllLines(World.Services.Require<AnalyticsService>().QueuePath).Select(l => l.Split('\t')[0])];
+        string[] tokens = [.. File.ReadAllLines(AnalyticsService.Of(World).QueuePath).Select(l => l.Split('\t')[0])];
         Assert.Equal(["9b2qgq", "mtp41a", "26q3zr"], tokens); // level 1's start, failure and success tokens
         Assert.True(LevelManager.GetLevel(1));
     }

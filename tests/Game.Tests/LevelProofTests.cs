@@ -26,7 +26,7 @@ public abstract class LevelProofFixture : GameFixture
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
     {
-        App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Scenes.LoadSceneNow(0);
         World.Tick(1f / 60f);
         var run = new LevelRun(World, new AutoPlayer(World, lines));

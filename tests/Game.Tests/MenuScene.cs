@@ -26,7 +26,7 @@ internal static class MenuScene
 
     private static JsonNode ReadScene(World world)
     {
-        string content = world.Services.Require<HostPaths>().ContentRoot;
+        string content = HostPaths.Of(world).ContentRoot;
         var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
         return JsonNode.Parse(File.ReadAllText(Path.Combine(content, "scenes", "menu.scene.json")), documentOptions: options)!;
     }
@@ -35,8 +35,8 @@ internal static class MenuScene
 
     private static string WriteWithCards(World world, int lastLevel)
     {
-        string content = world.Services.Require<HostPaths>().ContentRoot;
-        string root = Path.Combine(world.Services.Require<HostPaths>().DataFolder, "menu-content");
+        string content = HostPaths.Of(world).ContentRoot;
+        string root = Path.Combine(HostPaths.Of(world).DataFolder, "menu-content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "prefabs"));
         foreach (string prefab in Directory.GetFiles(Path.Combine(content, "prefabs"), "*.json"))

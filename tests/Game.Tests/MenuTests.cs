@@ -14,7 +14,7 @@ public sealed class MenuTests : GameFixture
 {
     private const float Frame = 1f / 60f;
 
-    public MenuTests() => App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+    public MenuTests() => App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
 
     private List<ChooseLevelButton> Cards => World.FindAll<ChooseLevelButton>();
 
@@ -215,7 +215,7 @@ public sealed class MenuTests : GameFixture
 
         public void Load()
         {
-            App.GameBoot.Register(World, World.Services.Require<Engine.Hosting.HostPaths>());
+            App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
             MenuScene.Load(World);
         }
     }

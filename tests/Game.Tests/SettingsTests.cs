@@ -114,11 +114,11 @@ public sealed class SettingsTests : GameFixture
 
         Click("Send usage events Button");
 
-        Assert.False(World.Services.Require<AnalyticsService>().SendEvents);
+        Assert.False(AnalyticsService.Of(World).SendEvents);
         Assert.Equal("No", World.FindObject("Send usage events State")!.GetComponent<Text>()!.content);
         Assert.Equal("false", Prefs.GetString(AnalyticsService.SendEventsPreference));
         using World next = NextStart();
-        Assert.False(next.Services.Require<AnalyticsService>().SendEvents);
+        Assert.False(AnalyticsService.Of(next).SendEvents);
     }
 
     [Theory]

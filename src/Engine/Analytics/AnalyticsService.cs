@@ -14,6 +14,9 @@ namespace Engine.Analytics;
 /// </remarks>
 public sealed class AnalyticsService : IDisposable
 {
+    /// <summary>The service the game registered on <paramref name="world"/>.</summary>
+    public static AnalyticsService Of(World world) => world.Services.Require<AnalyticsService>();
+
     /// <summary>The player's choice in the preference store: "false" stops sending and queueing.</summary>
     public const string SendEventsPreference = "analytics.sendEvents";
 

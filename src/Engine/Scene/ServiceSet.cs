@@ -8,7 +8,8 @@ public sealed class ServiceSet
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
-    public T Require<T>() where T : class =>
+    // Reached through each service's own Of(world), the one way to get a service that must be there.
+    internal T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
     internal void Add<T>(T service) where T : class

@@ -13,7 +13,7 @@ public sealed class GestureSampleTests : GameFixture
     [Fact]
     public void The_scene_files_wiring_plays_the_sample_to_its_goal()
     {
-        string content = World.Services.Require<HostPaths>().ContentRoot;
+        string content = HostPaths.Of(World).ContentRoot;
         World.Scenes.LoadSceneNow(new FileSceneSource(content, "scenes/gesture-sample.scene.json"));
         using var run = new LevelRun(World, new AutoPlayer(World));
         StagedEvents staged = World.FindFirst<StagedEvents>()!;

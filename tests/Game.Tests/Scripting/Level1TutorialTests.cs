@@ -13,7 +13,7 @@ public sealed class Level1TutorialTests : GameFixture
 
     private static Result PlayLevel1(World world, bool passedBefore)
     {
-        App.GameBoot.Register(world, world.Services.Require<HostPaths>());
+        App.GameBoot.Register(world, HostPaths.Of(world));
         world.Scenes.LoadSceneNow(0);
         world.Tick(1f / 60f);
         if (passedBefore)
