@@ -66,13 +66,13 @@ public sealed class PauseMenuTests : GameFixture
         OpenLevel();
         InputManager input = World.FindFirst<InputManager>()!;
         World.WaitFor(() => input.inputTime, 30f, "the first input moment");
-        Assert.Equal(GameTime.PAUSED_SCALE, World.Time.TimeScale);
+        Assert.Equal(0.00001f, World.Time.TimeScale);
 
         Press(Key.Escape);
         Assert.True(Menu.IsOpen);
         Press(Key.Enter); // the focus starts on Resume
         Assert.False(Menu.IsOpen);
-        Assert.Equal(GameTime.PAUSED_SCALE, World.Time.TimeScale);
+        Assert.Equal(0.00001f, World.Time.TimeScale);
         Assert.True(input.inputTime);
 
         Assert.Equal(LevelOutcome.Success, _run.Play());
@@ -89,11 +89,11 @@ public sealed class PauseMenuTests : GameFixture
 
         GameTime.Suspend();
         World.Run(1f);
-        Assert.Equal(GameTime.PAUSED_SCALE, World.Time.TimeScale);
+        Assert.Equal(0.00001f, World.Time.TimeScale);
         GameTime.Resume();
         Assert.Equal(midway, World.Time.TimeScale);
         World.Run(1f);
-        Assert.Equal(GameTime.SLOWMOTION_SCALE, World.Time.TimeScale, 0.001f);
+        Assert.Equal(0.3f, World.Time.TimeScale, 0.001f);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class PauseMenuTests : GameFixture
         World.Run(0.5f);
         GameTime.Resume();
 
-        Assert.Equal(GameTime.PAUSED_SCALE, World.Time.TimeScale);
+        Assert.Equal(0.00001f, World.Time.TimeScale);
         Assert.False(GameTime.IsSuspended);
     }
 

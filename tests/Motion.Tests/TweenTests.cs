@@ -119,7 +119,7 @@ public sealed class TweenTests
         Assert.Equal(alphaAt, tint.Alpha);
         Assert.Equal(Vector3.Zero, t.Position);
         Assert.Equal(0, completed);
-        Assert.Equal(TweenSettings.InitialEase, tweens.Settings.DefaultEase);
+        Assert.Equal(Ease.OutQuad, tweens.Settings.DefaultEase);
 
         // Without a reset the settings stay.
         tweens.Settings.DefaultEase = Ease.InQuad;

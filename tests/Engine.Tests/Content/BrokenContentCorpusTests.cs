@@ -149,7 +149,7 @@ public sealed class BrokenContentCorpusTests : IDisposable
 
         ContentException ex = _c.LoadFails("""[ { "id": "top", "prefab": "prefabs/l0.prefab.json" } ]""");
 
-        Assert.Contains($"the scene expands to more than {SceneFileReader.MaxObjects} objects", ex.Problem, StringComparison.Ordinal);
+        Assert.Contains("the scene expands to more than 20000 objects", ex.Problem, StringComparison.Ordinal);
         Assert.Empty(_c.World.Objects);
     }
 
