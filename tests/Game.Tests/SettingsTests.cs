@@ -86,6 +86,7 @@ public sealed class SettingsTests : GameFixture
         World.Run(0.4f);
         Assert.False(Settings.IsOpen);
         Assert.True(World.FindFirst<PauseMenu>()!.IsOpen);
+        Assert.Equal("Settings Button", UiInput.Of(World).Focused?.Name); // the focus goes back where it came from
         Press(Key.Escape);
         Assert.False(GameTime.IsSuspended);
 
