@@ -30,15 +30,16 @@ public static class UiTree
     {
         items.Clear();
         canvases.Clear();
-        IReadOnlyList<SceneObject> objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // From the world's list of enabled canvases, not a walk over every object.
+        IReadOnlyList<Canvas> enabled = world.Canvases;
+        for (int i = 0; i < enabled.Count; i++)
         {
-            SceneObject obj = objects[i];
-            if (obj.ActiveInHierarchy && obj.GetComponent<Canvas>() is { Enabled: true } canvas && !IsNested(canvas))
+            Canvas canvas = enabled[i];
+            if (!IsNested(canvas))
             {
-                // Insertion keeps creation order among equal sort orders.
+                // Among equal sort orders, the canvas whose object was made first comes first.
                 int at = canvases.Count;
-                while (at > 0 && canvases[at - 1].sortOrder > canvas.sortOrder)
+                while (at > 0 && Later(canvases[at - 1], canvas))
                 {
                     at--;
                 }
@@ -54,6 +55,9 @@ public static class UiTree
             Visit(canvas.SceneObject, root, GroupState.Default.WithOptional(canvas.GetComponent<CanvasGroup>()), UiRect.Everything, Color.White, items);
         }
     }
+
+    private static bool Later(Canvas a, Canvas b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.SceneObject.CreationOrder > b.SceneObject.CreationOrder;
 
     private static bool IsNested(Canvas c) => c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null;
 

@@ -46,6 +46,27 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Canvases_are_listed_while_enabled_and_drawn_in_sort_order_then_in_the_order_their_objects_were_made()
+    {
+        using var world = new World();
+        world.Screen.SetSize(800, 600);
+        Engine.UI.Canvas first = world.CreateObject("first").AddComponent<Engine.UI.Canvas>();
+        Engine.UI.Canvas second = world.CreateObject("second").AddComponent<Engine.UI.Canvas>();
+        Engine.UI.Canvas top = world.CreateObject("top").AddComponent<Engine.UI.Canvas>();
+        top.sortOrder = 5;
+
+        first.Enabled = false;
+        Assert.Equal([second, top], world.Canvases);
+        first.Enabled = true;
+        Assert.Equal([second, top, first], world.Canvases);
+
+        var items = new List<Engine.UI.UiItem>();
+        var canvases = new List<Engine.UI.Canvas>();
+        Engine.UI.UiTree.Collect(world, items, canvases);
+        Assert.Equal([first, second, top], canvases);
+    }
+
+    [Fact]
     public void A_camera_in_a_scene_still_being_built_is_found_before_its_enabling_step()
     {
         using var world = new World();
