@@ -22,6 +22,7 @@ public abstract class LevelProofFixture : GameFixture
         { 8, 3, 4 },
         { 9, 4, 4 },
         { 10, 3, 5 },
+        { 11, 2, 2 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
