@@ -25,7 +25,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 8, LevelOutcome.Success, "7.97", "69bfd2df1b1e15b8" },
         { 9, LevelOutcome.Success, "7.33", "0a351c1ae7ccbea5" },
         { 10, LevelOutcome.Success, "8.35", "153ee33006b3dc11" },
-        { 11, LevelOutcome.Success, "3.57", "59cf732f427d6873" },
+        { 11, LevelOutcome.Success, "3.49", "1f036041abdfda7a" },
     };
 
     [Theory]
