@@ -13,6 +13,7 @@ public sealed class UnplayableLevelTests : GameFixture
     {
         { "every send point", "(CharacterManagement): 'ballSendPosition' is not set" },
         { "the trail renderer", "(InputManager): '_trailRenderer' is not set" },
+        { "every indicator", "(CharacterManagement): 'indicator' is not set" },
     };
 
     [Theory]
@@ -27,6 +28,13 @@ public sealed class UnplayableLevelTests : GameFixture
                 foreach (CharacterManagement player in World.FindAll<CharacterManagement>())
                 {
                     player.ballSendPosition = null;
+                }
+
+                break;
+            case "every indicator":
+                foreach (CharacterManagement player in World.FindAll<CharacterManagement>())
+                {
+                    player.indicator = null;
                 }
 
                 break;

@@ -94,10 +94,19 @@ public partial class CharacterManagement
         }
         else
         {
-            indicator!.SetActive(true);
+            // A human holder needs the ring to start a line on and the input to read it; without either
+            // the level would wait forever, so say what is missing instead.
+            InputManager? input = World.FindFirst<InputManager>();
+            if (indicator is null || input is null)
+            {
+                World.Errors.ReportMissing(this, indicator is null ? nameof(indicator) : "an InputManager in the scene");
+                return;
+            }
+
+            indicator.SetActive(true);
             _ball.PlayIdle();
             _ball.Rigidbody.IsKinematic = false;
-            World.FindFirst<InputManager>()!.inputTime = true;
+            input.inputTime = true;
             _endPointIndicator.UpdatePosition(sendPoint.Position);
             GameTime.Pause();
         }
