@@ -25,40 +25,57 @@ public sealed class XvfbDisplay : IDisposable
         }
 
         // -displayfd lets the server take a free number itself and tell it: several test runs at once
-        // cannot end up sharing (and then killing) one server.
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // cannot end up sharing (and then killing) one server. A start can still lose a race with another
+        // run's server coming up or going down, so it gets a few tries.
+        var errors = new List<string>();
+        for (int attempt = 0; attempt < 3 && Display is null; attempt++)
         {
-            psi.ArgumentList.Add(a);
-        }
-
-        Process p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        Task<string?> number = p.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !p.HasExited)
-        {
-            for (int i = 0; i < 100 && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             {
-                Thread.Sleep(50);
+                psi.ArgumentList.Add(a);
             }
 
-            if (Engine.Raylib.DisplayProbe.CanOpen($":{n}"))
+            Process p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, e) =>
             {
-                _xvfb = p;
-                Display = $":{n}";
+                if (e.Data is not null)
+                {
+                    lock (errors)
+                    {
+                        errors.Add(e.Data);
+                    }
+                }
+            };
+            p.BeginErrorReadLine();
+            Task<string?> number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !p.HasExited)
+            {
+                for (int i = 0; i < 100 && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
+                {
+                    Thread.Sleep(50);
+                }
+
+                if (Engine.Raylib.DisplayProbe.CanOpen($":{n}"))
+                {
+                    _xvfb = p;
+                    Display = $":{n}";
+                }
+            }
+
+            if (Display is null)
+            {
+                Stop(p);
+                p.Dispose();
             }
         }
 
         if (Display is null)
         {
-            Stop(p);
-            p.Dispose();
-        }
-
-        if (Display is null)
-        {
-            SkipReason = "Xvfb is installed but would not start";
+            lock (errors)
+            {
+                SkipReason = $"Xvfb is installed but would not start: {string.Join(" | ", errors.TakeLast(3))}";
+            }
         }
     }
 
