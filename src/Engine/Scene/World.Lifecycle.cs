@@ -61,10 +61,20 @@ public sealed partial class World
         }
     }
 
+    /// <remarks>Compares with what the component was last told (its enabled flag), not with what the caller
+    /// saw: a step that switches a component while its object's activation is walked (a look hiding its
+    /// renderers as it is disabled) must still leave it listed or unlisted once, and told once.</remarks>
     internal void OnComponentActivityChanged(Component component, bool wasActive)
     {
+        _ = wasActive;
+        if ((component.Flags & LifeFlags.Created) == 0)
+        {
+            return;
+        }
+
         bool now = component.IsActiveAndEnabled;
-        if (now == wasActive || (component.Flags & LifeFlags.Created) == 0)
+        bool was = (component.Flags & LifeFlags.Enabled) != 0;
+        if (now == was)
         {
             return;
         }
@@ -75,7 +85,7 @@ public sealed partial class World
             List(component, enabled: true);
             Guard(component, static c => c.OnEnabled());
         }
-        else if ((component.Flags & LifeFlags.Enabled) != 0)
+        else
         {
             component.Flags &= ~LifeFlags.Enabled;
             List(component, enabled: false);
@@ -109,10 +119,7 @@ public sealed partial class World
                 continue;
             }
 
-            if (c.Enabled)
-            {
-                OnComponentActivityChanged(c, !nowActive);
-            }
+            OnComponentActivityChanged(c, !nowActive);
         }
     }
 

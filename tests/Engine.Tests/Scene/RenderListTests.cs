@@ -45,6 +45,49 @@ public class RenderListTests
         Assert.Empty(world.Renderers);
     }
 
+    // Like the match's looks: hides its renderers when it is disabled, shows them when enabled.
+    private sealed class HidesRendererWithItself : Component
+    {
+        public MeshRenderer? Renderer;
+
+        protected internal override void OnEnabled()
+        {
+            if (Renderer is not null)
+            {
+                Renderer.Enabled = true;
+            }
+        }
+
+        protected internal override void OnDisabled()
+        {
+            if (Renderer is not null)
+            {
+                Renderer.Enabled = false;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_renderer_switched_off_by_a_neighbour_while_its_object_goes_inactive_leaves_the_list_and_comes_back_once()
+    {
+        using var world = new World();
+        SceneObject ring = world.CreateObject("ring");
+        HidesRendererWithItself look = ring.AddComponent<HidesRendererWithItself>();
+        MeshRenderer r = ring.AddComponent<MeshRenderer>();
+        look.Renderer = r;
+        Assert.Equal<Renderer>([r], world.Renderers);
+
+        ring.SetActive(false);
+        Assert.Empty(world.Renderers);
+
+        ring.SetActive(true);
+        Assert.Equal<Renderer>([r], world.Renderers);
+        ring.SetActive(false);
+        ring.SetActive(true);
+        r.Enabled = true;
+        Assert.Equal<Renderer>([r], world.Renderers);
+    }
+
     [Fact]
     public void Canvases_are_listed_while_enabled_and_drawn_in_sort_order_then_in_the_order_their_objects_were_made()
     {
