@@ -20,19 +20,24 @@ public static class LookPatterns
         Vector4 light = pitch.grassLight.ToVector4();
         Vector4 dark = pitch.grassDark.ToVector4();
         float stripe = pitch.StripeLength;
+
+        // Written straight into the pixels: two million of them, painted before the first frame is shown.
+        Span<byte> pixels = c.Pixels;
         for (int y = 0; y < h; y++)
         {
             float z = -hl + ((y + 0.5f) * texel);
             // Stripes counted from the south goal line, so that a stripe edge falls on the halfway line.
             int index = (int)MathF.Floor((z + (pitch.length / 2f)) / stripe);
             Vector4 grass = (index & 1) == 0 ? light : dark;
-            for (int x = 0; x < w; x++)
+            Span<byte> row = pixels.Slice(y * w * 4, w * 4);
+            for (int x = 0, i = 0; x < w; x++, i += 4)
             {
                 uint n = Hash((uint)x, (uint)y);
                 float grain = 0.92f + (0.16f * (n & 0xFFFF) / 65535f);
-                Vector4 p = grass * grain;
-                p.W = 1f;
-                c.Set(x, y, p);
+                row[i] = ToByte(grass.X * grain);
+                row[i + 1] = ToByte(grass.Y * grain);
+                row[i + 2] = ToByte(grass.Z * grain);
+                row[i + 3] = 255;
             }
         }
 
@@ -86,6 +91,8 @@ public static class LookPatterns
             }
         }
     }
+
+    private static byte ToByte(float v) => (byte)System.Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static uint Hash(uint x, uint y)
     {

@@ -58,7 +58,7 @@ public sealed class PitchLook : LookComponent
     protected override void Build()
     {
         PitchMarkings markings = Markings;
-        AddRenderer(GrassMesh(), new Material { Name = "Grass", Texture = LookPatterns.Pitch(this, markings), RenderQueue = LookQueues.Pitch });
+        AddRenderer(GrassMesh(), new Material { Name = "Grass", Texture = GrassTexture(markings), RenderQueue = LookQueues.Pitch });
         var lines = new MeshBuilder();
         foreach (MarkingLine line in markings.Lines)
         {
@@ -73,6 +73,27 @@ public sealed class PitchLook : LookComponent
         // Over the grass without writing depth, so the lines never fight it.
         AddRenderer(lines.Build("Pitch markings"), new Material { Name = "Markings", Color = lineColor, Transparent = true, RenderQueue = LookQueues.Markings });
     }
+
+    /// <summary>The last grass painted, by what it was painted from: levels share their pitch, and a
+    /// level opened again keeps the texture already sent to the GPU.</summary>
+    private static Painted? _lastPainted;
+
+    private ProceduralTexture GrassTexture(PitchMarkings markings)
+    {
+        var key = new PaintKey(Dimensions, margin, stripeCount, grassLight, grassDark, lineColor);
+        if (_lastPainted is { } last && last.Key == key)
+        {
+            return last.Texture;
+        }
+
+        ProceduralTexture texture = LookPatterns.Pitch(this, markings);
+        _lastPainted = new Painted(key, texture);
+        return texture;
+    }
+
+    private readonly record struct PaintKey(PitchDimensions Dimensions, float Margin, int Stripes, Color Light, Color Dark, Color Line);
+
+    private sealed record Painted(PaintKey Key, ProceduralTexture Texture);
 
     private Mesh GrassMesh()
     {
