@@ -23,6 +23,7 @@ public abstract class LevelProofFixture : GameFixture
         { 9, 4, 4 },
         { 10, 3, 5 },
         { 11, 2, 2 },
+        { 12, 2, 3 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
