@@ -260,9 +260,8 @@ public sealed class PlayerLook : LookComponent
             for (int v = from; v < from + count; v++)
             {
                 positions[first + v] = Vector3.Transform(shape.Positions[v], m);
-                Vector3 n = Vector3.TransformNormal(shape.Normals[v], normalMatrix);
-                float len = n.Length();
-                normals[first + v] = len > 1e-8f ? n / len : Vector3.UnitY;
+                // Left unnormalised: the surface shader normalises every normal it is given.
+                normals[first + v] = Vector3.TransformNormal(shape.Normals[v], normalMatrix);
             }
         }
 
