@@ -27,6 +27,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 10, LevelOutcome.Success, "8.35", "153ee33006b3dc11" },
         { 11, LevelOutcome.Success, "3.49", "1f036041abdfda7a" },
         { 12, LevelOutcome.Success, "4.97", "a614e4bc84e43fe9" },
+        { 13, LevelOutcome.Success, "6.21", "185573cc8fa3527a" },
     };
 
     [Theory]

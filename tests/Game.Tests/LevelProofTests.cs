@@ -24,6 +24,7 @@ public abstract class LevelProofFixture : GameFixture
         { 10, 3, 5 },
         { 11, 2, 2 },
         { 12, 2, 3 },
+        { 13, 3, 4 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
