@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Hosting;
+using Pellar;
+using Pellar.Tools;
+
+namespace Bench;
+
+/// <summary>Level 1 played to its end by the automatic player, from the frame after its load (its first
+/// frames run in the setup). Goal: at most a few hundred bytes allocated over the whole level.</summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[IterationCount(15)]
+[WarmupCount(3)]
+public class LevelPlayBench
+{
+    private World _world = null!;
+    private string _data = null!;
+    private LevelRun? _run;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "pellar-bench", Guid.NewGuid().ToString("N"));
+        _world = HostSetup.CreateWorld(new HostOptions
+        {
+            DataFolder = _data,
+            GameAssemblies = [typeof(GameTime).Assembly],
+            LogToStderr = false,
+            LogToFile = false,
+        });
+        _world.Scenes.LoadSceneNow(0);
+        _world.Tick(HeadlessDriver.DefaultDelta);
+    }
+
+    [IterationSetup]
+    public void Open()
+    {
+        _run?.Dispose();
+        _run = new LevelRun(_world, new AutoPlayer(_world));
+        _run.Open(1);
+        _world.RunFrames(2);
+    }
+
+    [Benchmark]
+    public LevelOutcome Play()
+    {
+        LevelOutcome outcome = _run!.Play();
+        return outcome == LevelOutcome.Success ? outcome : throw new InvalidOperationException($"level 1 ended in {outcome}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _run?.Dispose();
+        _world.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+}
