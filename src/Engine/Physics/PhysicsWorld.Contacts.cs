@@ -223,16 +223,23 @@ public sealed partial class PhysicsWorld
     private static (Collision ForA, Collision ForB) DescribeCollision(ref ContactData data, Collider a, Collider b)
     {
         RigidBody bodyA = a.Shape.RigidBody!;
-        var pointsA = new List<ContactPoint>(4);
-        var pointsB = new List<ContactPoint>(4);
+
+        // The snapshots keep their points, so they get arrays of exactly that many and nothing in between.
+        int count = Used(data.UsageMask & ContactData.MaskContact0) + Used(data.UsageMask & ContactData.MaskContact1) +
+            Used(data.UsageMask & ContactData.MaskContact2) + Used(data.UsageMask & ContactData.MaskContact3);
+        ContactPoint[] pointsA = count == 0 ? [] : new ContactPoint[count];
+        ContactPoint[] pointsB = count == 0 ? [] : new ContactPoint[count];
+        int n = 0;
         AddPoint(data.UsageMask & ContactData.MaskContact0, ref data.Contact0);
         AddPoint(data.UsageMask & ContactData.MaskContact1, ref data.Contact1);
         AddPoint(data.UsageMask & ContactData.MaskContact2, ref data.Contact2);
         AddPoint(data.UsageMask & ContactData.MaskContact3, ref data.Contact3);
 
-        Vector3 at = pointsA.Count > 0 ? pointsA[0].Point : bodyA.Position.ToNumerics();
+        Vector3 at = count > 0 ? pointsA[0].Point : bodyA.Position.ToNumerics();
         Vector3 relative = PointVelocity(a, at) - PointVelocity(b, at);
-        return (new Collision(a, b, relative, [.. pointsA]), new Collision(b, a, -relative, [.. pointsB]));
+        return (new Collision(a, b, relative, pointsA), new Collision(b, a, -relative, pointsB));
+
+        static int Used(uint bit) => bit == 0 ? 0 : 1;
 
         void AddPoint(uint used, ref ContactData.Contact contact)
         {
@@ -245,8 +252,9 @@ public sealed partial class PhysicsWorld
 
             // Jitter's normal points from the first body toward the second; ours points toward the receiving side.
             Vector3 normal = -contact.Normal.ToNumerics();
-            pointsA.Add(new ContactPoint(point, normal));
-            pointsB.Add(new ContactPoint(point, -normal));
+            pointsA[n] = new ContactPoint(point, normal);
+            pointsB[n] = new ContactPoint(point, -normal);
+            n++;
         }
     }
 

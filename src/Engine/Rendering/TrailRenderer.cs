@@ -7,7 +7,8 @@ namespace Engine;
 /// <remarks>Points are laid in the late step, after everything has moved this frame.</remarks>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly List<TrailPoint> _points = [];
+    // Room for a whole swipe from the start, so that a trail laid in play does not grow its list.
+    private readonly List<TrailPoint> _points = new(128);
 
     [FormerlyNamed("Time")]
     public float time = 5f;

@@ -26,7 +26,27 @@ public sealed class AimRingLook : LookComponent
 
     private MeshRenderer? _renderer;
 
+    // Rings show as each holder gets the ball, in the middle of play: the same ring is built once.
+    private static readonly Dictionary<(float Inner, float Outer, bool Forward), Mesh> Built = [];
+    private static readonly Lock BuiltLock = new();
+
     protected override void Build()
+    {
+        Mesh mesh;
+        lock (BuiltLock)
+        {
+            if (!Built.TryGetValue((innerRadius, outerRadius, showForward), out mesh!))
+            {
+                mesh = RingMesh();
+                Built[(innerRadius, outerRadius, showForward)] = mesh;
+            }
+        }
+
+        _renderer = AddRenderer(mesh, new Material { Name = "Aim ring", Color = color, Lit = false, Transparent = true, RenderQueue = LookQueues.Marks });
+        Place();
+    }
+
+    private Mesh RingMesh()
     {
         var b = new MeshBuilder();
         b.Annulus(innerRadius, outerRadius, 48);
@@ -40,8 +60,7 @@ public sealed class AimRingLook : LookComponent
             b.Triangle(a, a + 1, a + 2);
         }
 
-        _renderer = AddRenderer(b.Build("Aim ring"), new Material { Name = "Aim ring", Color = color, Lit = false, Transparent = true, RenderQueue = LookQueues.Marks });
-        Place();
+        return b.Build("Aim ring");
     }
 
     protected override void OnLateFrame() => Place();
