@@ -25,6 +25,7 @@ public abstract class LevelProofFixture : GameFixture
         { 11, 2, 2 },
         { 12, 2, 3 },
         { 13, 3, 4 },
+        { 14, 3, 3 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
