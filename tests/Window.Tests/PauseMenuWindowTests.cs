@@ -15,7 +15,7 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
     public void A_real_esc_in_a_level_shows_the_pause_menu()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
-        string? xdotool = XvfbDisplay.FindOnPath("xdotool");
+        string? xdotool = XdoTool.Path;
         Skip.If(xdotool is null, "xdotool is not installed");
         string png = Path.Combine(_temp.FullName, "paused.png");
 
@@ -27,11 +27,11 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
         Task<string> stdout = app.StandardOutput.ReadToEndAsync();
         try
         {
-            string window = Run(xdotool!, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
+            string window = XdoTool.GameWindow(xdotool!, display.Display!);
 
             // The pointer over the window gives it the keyboard (there is no window manager); the pause
             // lets the level's first frames run before the key comes.
-            Run(xdotool!, "mousemove", "--window", window, "40", "650", "sleep", "1", "key", "Escape");
+            XdoTool.Run(xdotool!, display.Display!, "mousemove", "--window", window, "40", "650", "sleep", "1", "key", "Escape");
             Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
         }
         finally
@@ -66,27 +66,6 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
         Assert.InRange(yellow, 200, 6000);
         (byte mr, byte mg, byte mb) = image[Width / 2, (Height / 2) + 2];
         Assert.True(mg > 80 && mg > mr + 40 && mg > mb + 20, $"the Menu button at the centre is {(mr, mg, mb)}");
-    }
-
-    private string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display.Display;
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"{tool} {string.Join(' ', args)} hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output;
     }
 
     public void Dispose() => _temp.Delete(recursive: true);

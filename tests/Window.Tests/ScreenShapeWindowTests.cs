@@ -15,7 +15,7 @@ public sealed class ScreenShapeWindowTests(XvfbDisplay display) : IDisposable
     public void A_window_resized_to_portrait_draws_the_portrait_hud()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
-        string? xdotool = XvfbDisplay.FindOnPath("xdotool");
+        string? xdotool = XdoTool.Path;
         Skip.If(xdotool is null, "xdotool is not installed");
         string png = Path.Combine(_temp.FullName, "tall.png");
 
@@ -27,8 +27,8 @@ public sealed class ScreenShapeWindowTests(XvfbDisplay display) : IDisposable
         Task<string> stdout = app.StandardOutput.ReadToEndAsync();
         try
         {
-            string window = Run(xdotool!, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
-            Run(xdotool!, "windowsize", window, $"{TallWidth}", $"{TallHeight}");
+            string window = XdoTool.GameWindow(xdotool!, display.Display!);
+            XdoTool.Run(xdotool!, display.Display!, "windowsize", window, $"{TallWidth}", $"{TallHeight}");
             Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
         }
         finally
@@ -67,27 +67,6 @@ public sealed class ScreenShapeWindowTests(XvfbDisplay display) : IDisposable
         }
 
         return n;
-    }
-
-    private string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = display.Display;
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"{tool} {string.Join(' ', args)} hung");
-        }
-
-        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output;
     }
 
     public void Dispose() => _temp.Delete(recursive: true);
