@@ -26,6 +26,7 @@ public abstract class LevelProofFixture : GameFixture
         { 12, 2, 3 },
         { 13, 3, 4 },
         { 14, 3, 3 },
+        { 15, 3, 5 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
