@@ -11,6 +11,7 @@ public static class HostSetup
     public static World CreateWorld(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        PhysicsWarmUp.Start();
         string contentRoot = ContentLocator.Find(options.ContentRoot);
         string dataFolder = DataFolder.Resolve(options.DataFolder);
 
