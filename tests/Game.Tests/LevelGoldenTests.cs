@@ -30,6 +30,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 13, LevelOutcome.Success, "6.21", "185573cc8fa3527a" },
         { 14, LevelOutcome.Success, "5.67", "28b53b341a6e8049" },
         { 15, LevelOutcome.Success, "7.25", "ebefb5631e037bb1" },
+        { 16, LevelOutcome.Success, "8.41", "a1149caec5dbf127" },
     };
 
     [Theory]

@@ -27,6 +27,7 @@ public abstract class LevelProofFixture : GameFixture
         { 13, 3, 4 },
         { 14, 3, 3 },
         { 15, 3, 5 },
+        { 16, 5, 5 },
     };
 
     protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
