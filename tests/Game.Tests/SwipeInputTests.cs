@@ -285,7 +285,8 @@ public sealed class SwipeInputTests : GameFixture
         Vector2 holder = Screen(at);
         Vector2 shown = _hint.GetComponent<Engine.UI.RectTransform>()!.ScreenPosition;
         Assert.Equal(holder.X, shown.X, 1f);
-        Assert.True(shown.Y < holder.Y, "the hint sits above the holder");
+        Assert.True(shown.Y > holder.Y, "the hint sits below the holder, clear of the line drawn forward");
+        Assert.True(shown.Y - holder.Y < World.Screen.Height / 4f, "near him");
 
         World.Run(1.3f);
         Assert.True(_hint.Strength is > 0f and < 1f, $"strength {_hint.Strength} while fading");

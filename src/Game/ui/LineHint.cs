@@ -15,6 +15,8 @@ public class LineHint : Component
     public const string TOWARD_MATE = "Draw toward your team-mate";
     public const string LONGER = "Longer";
 
+    private const float BOTTOM_MARGIN = 40f;
+
     [Serialized] private Text? _text;
     [Serialized] private CanvasGroup? _group;
 
@@ -23,8 +25,9 @@ public class LineHint : Component
 
     public float fadeSeconds = 0.6f;
 
-    /// <summary>Pixels from the holder's screen point to the hint's pivot (y grows down).</summary>
-    public Vector2 screenOffset = new(0f, -120f);
+    /// <summary>Pixels from the holder's screen point to the hint's pivot (y grows down). Below him: a
+    /// line is drawn forward, up the screen, and a hint above would hide it, the team-mate and the guide.</summary>
+    public Vector2 screenOffset = new(0f, 110f);
 
     private InputManager? _input;
     private BallBehaviour? _ball;
@@ -98,7 +101,15 @@ public class LineHint : Component
         }
 
         Vector3 screen = _camera.WorldToScreenPoint(holder.Transform.Position);
-        _rect.ScreenPosition = new Vector2(screen.X, screen.Y) + screenOffset;
+        Vector2 at = new Vector2(screen.X, screen.Y) + screenOffset;
+
+        // A holder low on the screen would push it off the bottom edge: then it goes above him.
+        if (at.Y > World.Screen.Height - BOTTOM_MARGIN)
+        {
+            at.Y = screen.Y - screenOffset.Y;
+        }
+
+        _rect.ScreenPosition = at;
     }
 
     private void Apply(float strength)
