@@ -16,7 +16,7 @@ public class LevelBench
     private World _world = null!;
     private string _data = null!;
 
-    [Params(1, 3, 4)]
+    [Params(1, 10, 16)]
     public int Level { get; set; }
 
     [GlobalSetup]
@@ -69,7 +69,7 @@ public class LevelLoadBench
     private World _world = null!;
     private string _data = null!;
 
-    [Params(1, 3, 4)]
+    [Params(1, 10, 16)]
     public int Level { get; set; }
 
     [GlobalSetup]

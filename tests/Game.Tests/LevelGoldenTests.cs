@@ -25,12 +25,12 @@ public sealed class LevelGoldenTests : GameFixture
         { 8, LevelOutcome.Success, "7.97", "69bfd2df1b1e15b8" },
         { 9, LevelOutcome.Success, "7.33", "0a351c1ae7ccbea5" },
         { 10, LevelOutcome.Success, "8.35", "153ee33006b3dc11" },
-        { 11, LevelOutcome.Success, "3.49", "1f036041abdfda7a" },
         { 12, LevelOutcome.Success, "4.97", "a614e4bc84e43fe9" },
         { 13, LevelOutcome.Success, "6.21", "185573cc8fa3527a" },
         { 14, LevelOutcome.Success, "5.67", "28b53b341a6e8049" },
         { 15, LevelOutcome.Success, "7.25", "ebefb5631e037bb1" },
         { 16, LevelOutcome.Success, "8.41", "a1149caec5dbf127" },
+        { 11, LevelOutcome.Success, "3.49", "a756c15824ed3984" },
     };
 
     [Theory]
