@@ -215,41 +215,52 @@ public sealed class SceneObject
         return null;
     }
 
+    // Lists of switched objects, reused: objects are switched on and off all through play, and a step
+    // run by a switch may switch more (hence a pool, not one list).
+    [ThreadStatic]
+    private static Stack<List<(SceneObject, bool)>>? _changedPool;
+
     internal void OnHierarchyChanged(bool wasActive)
     {
         // The whole subtree's flags first, then the steps (parents first): a parent's at-creation step that
         // looks among its children finds them active, as in a scene that loaded active.
-        List<(SceneObject Obj, bool Active)>? changed = null;
-        UpdateActiveInHierarchy(wasActive, ref changed);
-        if (changed is null)
+        Stack<List<(SceneObject, bool)>> pool = _changedPool ??= new Stack<List<(SceneObject, bool)>>();
+        List<(SceneObject Obj, bool Active)> changed = pool.Count > 0 ? pool.Pop() : [];
+        try
         {
-            return;
-        }
-
-        foreach ((SceneObject obj, bool active) in changed)
-        {
-            // A step before may have switched it again; that switch ran its own steps.
-            if (obj.ActiveInHierarchy == active)
+            UpdateActiveInHierarchy(wasActive, changed);
+            for (int i = 0; i < changed.Count; i++)
             {
-                World.OnObjectActivityChanged(obj, active);
+                (SceneObject obj, bool active) = changed[i];
+
+                // A step before may have switched it again; that switch ran its own steps.
+                if (obj.ActiveInHierarchy == active)
+                {
+                    World.OnObjectActivityChanged(obj, active);
+                }
             }
+        }
+        finally
+        {
+            changed.Clear();
+            pool.Push(changed);
         }
     }
 
-    private void UpdateActiveInHierarchy(bool wasActive, ref List<(SceneObject, bool)>? changed)
+    private void UpdateActiveInHierarchy(bool wasActive, List<(SceneObject, bool)> changed)
     {
         bool parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;
         _activeInHierarchy = _activeSelf && parentActive;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive && !Constructing)
         {
-            (changed ??= []).Add((this, nowActive));
+            changed.Add((this, nowActive));
         }
 
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            SceneObject c = child.SceneObject;
-            c.UpdateActiveInHierarchy(c.ActiveInHierarchy, ref changed);
+            SceneObject c = Transform.GetChild(i).SceneObject;
+            c.UpdateActiveInHierarchy(c.ActiveInHierarchy, changed);
         }
     }
 
