@@ -59,6 +59,21 @@ public sealed class MenuTests : GameFixture
         Assert.Equal(caption, ChooseLevelButton.Caption(new MatchDetails { goalTime = goalTime, scoreHome = home, scoreAway = away, scorer = "Name", date = "Date" }));
 
     [Fact]
+    public void Tab_reads_the_header_left_to_right_and_then_goes_on_to_the_cards()
+    {
+        MenuScene.Load(World);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            World.Keyboard.Tap(Key.Tab);
+            World.Tick(Frame);
+            seen.Add(UiInput.Of(World).Focused?.Name ?? "nothing");
+        }
+
+        Assert.Equal(["Quit Button", "Settings Button", "How To Play Button", "Level 1"], seen);
+    }
+
+    [Fact]
     public void A_fresh_install_shows_no_tick_or_star_locks_all_but_level_1_and_puts_the_hand_on_its_card()
     {
         MenuScene.Load(World, lastLevel: 3);
