@@ -15,22 +15,22 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "6fab192848f2edd1" },
-        { 2, LevelOutcome.Success, "4.63", "bb0a0ee0d91fc786" },
-        { 3, LevelOutcome.Success, "6.25", "d3003097d4fac96f" },
-        { 4, LevelOutcome.Success, "6.15", "eae95c01571c9097" },
-        { 5, LevelOutcome.Success, "5.49", "71e40c8701ff39cc" },
-        { 6, LevelOutcome.Success, "5.87", "5997a1f10a3e0398" },
-        { 7, LevelOutcome.Success, "7.37", "c90ed462b44fc5b9" },
-        { 8, LevelOutcome.Success, "7.97", "69bfd2df1b1e15b8" },
-        { 9, LevelOutcome.Success, "7.33", "0a351c1ae7ccbea5" },
-        { 10, LevelOutcome.Success, "8.35", "153ee33006b3dc11" },
-        { 12, LevelOutcome.Success, "4.97", "a614e4bc84e43fe9" },
-        { 13, LevelOutcome.Success, "6.21", "185573cc8fa3527a" },
-        { 14, LevelOutcome.Success, "5.67", "28b53b341a6e8049" },
-        { 15, LevelOutcome.Success, "7.25", "ebefb5631e037bb1" },
-        { 16, LevelOutcome.Success, "8.41", "a1149caec5dbf127" },
-        { 11, LevelOutcome.Success, "3.49", "a756c15824ed3984" },
+        { 1, LevelOutcome.Success, "6.25", "3764f08cbddcb9d0" },
+        { 2, LevelOutcome.Success, "4.63", "70faf975e81e2d09" },
+        { 3, LevelOutcome.Success, "6.25", "a0f9da79b74820f5" },
+        { 4, LevelOutcome.Success, "6.15", "f3967ec588c91604" },
+        { 5, LevelOutcome.Success, "5.49", "1d1338eb3dfe3c22" },
+        { 6, LevelOutcome.Success, "5.87", "f5c96c486a1cf0dc" },
+        { 7, LevelOutcome.Success, "7.37", "300bd0616c469827" },
+        { 8, LevelOutcome.Success, "7.97", "b20433f860d96de3" },
+        { 9, LevelOutcome.Success, "7.33", "d01dfb28d52f6cba" },
+        { 10, LevelOutcome.Success, "8.35", "3cadc104ec0ff29f" },
+        { 12, LevelOutcome.Success, "4.97", "7d12e48025c0abf8" },
+        { 13, LevelOutcome.Success, "6.21", "667586a5229a6d35" },
+        { 14, LevelOutcome.Success, "5.67", "d3da6b8ed5fd2ad0" },
+        { 15, LevelOutcome.Success, "7.25", "5a84dd4b216636ff" },
+        { 16, LevelOutcome.Success, "8.41", "23e694bb87916d06" },
+        { 11, LevelOutcome.Success, "3.49", "15dbc1488b3b7fd0" },
     };
 
     [Theory]

@@ -125,3 +125,85 @@ public sealed class LevelWrongLineTests : LevelProofFixture
         Assert.Equal(LevelOutcome.Success, run.Play(maxRealSeconds: 60f));
     }
 }
+
+/// <summary>At every input moment of every level the user can see what to do: nobody else stands on the
+/// holder's ring or on the end point, the end point shows, and the star over the receiver is not drawn over
+/// another player.</summary>
+public sealed class LevelMarkerTests : LevelProofFixture
+{
+    private const float RING_CLEAR = 1.3f;       // metres around the holder
+    private const float END_POINT_CLEAR = 1.0f;  // metres around the end point, its receiver apart
+    private const float STAR_MARGIN = 25f;       // pixels beside a player's figure
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Markers_are_clear_of_other_players_at_each_input_moment(int level, int moments, int touches)
+    {
+        _ = touches;
+        using LevelRun run = Open(level);
+        InputManager input = World.FindFirst<InputManager>()!;
+        var problems = new List<string>();
+        int seen = 0;
+        for (int i = 0; i < 60 * 60 && run.Outcome == LevelOutcome.Running; i++)
+        {
+            bool before = input.inputTime;
+            run.Run(1f / 60f);
+            if (input.inputTime && !before)
+            {
+                seen++;
+                Check(problems);
+            }
+        }
+
+        Assert.Equal(LevelOutcome.Success, run.Outcome);
+        Assert.Equal(moments, seen);
+        Assert.True(problems.Count == 0, $"level {level}: " + string.Join("; ", problems));
+    }
+
+    private void Check(List<string> problems)
+    {
+        CharacterManagement holder = World.FindFirst<BallBehaviour>()!.Owner!;
+        Camera camera = Camera.FindMain(World)!;
+        Transform? star = World.FindObject("StarSprite")?.Transform;
+        EndPointIndicator? endPoint = World.FindFirst<EndPointIndicator>();
+        if (endPoint is null || Flat(endPoint.Transform.Position - holder.ballSendPosition!.Position) > 0.01f)
+        {
+            problems.Add($"no end point shows where {holder.Name} should send the ball");
+            return;
+        }
+
+        System.Numerics.Vector3 end = endPoint.Transform.Position;
+        System.Numerics.Vector3 starOnScreen = star is null ? default : camera.WorldToScreenPoint(star.Position);
+        foreach (CharacterManagement other in World.FindAll<CharacterManagement>())
+        {
+            if (other == holder)
+            {
+                continue;
+            }
+
+            System.Numerics.Vector3 p = other.Transform.Position;
+            if (Flat(p - holder.Transform.Position) < RING_CLEAR)
+            {
+                problems.Add($"{other.Name} stands on {holder.Name}'s ring");
+            }
+
+            if (other.SceneObject != holder.targetCharacter && Flat(p - end) < END_POINT_CLEAR)
+            {
+                problems.Add($"{other.Name} stands on {holder.Name}'s end point");
+            }
+
+            // A shooter's star is put away out of sight below the pitch.
+            if (star is not null && star.Parent != other.Transform && star.Position.Y > 0f)
+            {
+                System.Numerics.Vector3 head = camera.WorldToScreenPoint(p + new System.Numerics.Vector3(0f, 1.9f, 0f));
+                System.Numerics.Vector3 feet = camera.WorldToScreenPoint(p);
+                if (System.Math.Abs(head.X - starOnScreen.X) < STAR_MARGIN && starOnScreen.Y > head.Y - STAR_MARGIN && starOnScreen.Y < feet.Y)
+                {
+                    problems.Add($"the star at {holder.Name}'s moment is drawn over {other.Name}");
+                }
+            }
+        }
+    }
+
+    private static float Flat(System.Numerics.Vector3 d) => new System.Numerics.Vector2(d.X, d.Z).Length();
+}

@@ -10,6 +10,7 @@ public partial class CharacterManagement
     private const float GOALKEEPER_JUMP_DURATION = 0.4f;
     private const float CUSTOM_POSITION_ANGLE = 1f;
     private static readonly Vector3 StarOffset = new(0f, 3f, 0f);
+    private static readonly Vector3 StarHidden = new(0f, -50f, 0f);
 
     /// <summary>The action: turn, animation trigger, optionally the input moment after <see cref="ShootDelay"/>.</summary>
     public void OnAction(bool willTimeSlow)
@@ -178,14 +179,17 @@ public partial class CharacterManagement
 
     public void PlaceStarToTargetPlayer()
     {
-        if (!targetCharacter)
+        _starUI = World.FindObject("StarSprite");
+        if (_starUI is null)
         {
             return;
         }
 
-        _starUI = World.FindObject("StarSprite");
-        if (_starUI is null)
+        // A shooter has no receiver to mark: left above him, the star would sit on whoever stands ahead.
+        if (!targetCharacter || targetCharacter == SceneObject)
         {
+            _starUI.Transform.SetParent(null);
+            _starUI.Transform.Position = StarHidden;
             return;
         }
 
