@@ -27,7 +27,7 @@ public class LineHint : Component
 
     /// <summary>Pixels from the holder's screen point to the hint's pivot (y grows down). Below him: a
     /// line is drawn forward, up the screen, and a hint above would hide it, the team-mate and the guide.</summary>
-    public Vector2 screenOffset = new(0f, 110f);
+    public Vector2 screenOffset = new(0f, 80f);
 
     private InputManager? _input;
     private BallBehaviour? _ball;
