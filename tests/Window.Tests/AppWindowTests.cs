@@ -34,7 +34,7 @@ public sealed class AppWindowTests(XvfbDisplay display) : IDisposable
         (int code, _, string stderr) = AppProcess.Run(
             ["--test-scene", "window", "--size", $"{Width}x{Height}", "--frames", "30", "--screenshot", png], display.Display, _temp.FullName);
 
-        Assert.True(code == 0, stderr);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.DoesNotContain("ALSA lib", stderr, StringComparison.Ordinal); // no sound card is not an error
         PngImage image = PngImage.Read(png);
         Assert.Equal((Width, Height), (image.Width, image.Height));

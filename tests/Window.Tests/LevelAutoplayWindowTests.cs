@@ -16,7 +16,7 @@ public sealed class LevelAutoplayWindowTests(XvfbDisplay display) : IDisposable
         (int code, string stdout, string stderr) = AppProcess.Run(
             ["--autoplay", "1", "--size", "1280x720", "--frames", "900", "--screenshot", png], display.Display, _temp.FullName);
 
-        Assert.True(code == 0, stderr);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.Matches(@"(?m)^success \d+\.\d\d s game time$", stdout);
         PngImage image = PngImage.Read(png);
         Assert.True(YellowIn(image, 500, 110, 780, 180) > 300, "no yellow \"GOAL!\" title");

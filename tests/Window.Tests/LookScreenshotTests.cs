@@ -22,7 +22,7 @@ public sealed class LookScreenshotTests(XvfbDisplay display) : IDisposable
         (int code, _, string stderr) = AppProcess.Run(
             ["--test-scene", "look", "--size", $"{Width}x{Height}", "--frames", "20", "--screenshot", png], display.Display, _temp.FullName);
 
-        Assert.True(code == 0, stderr);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
         PngImage image = PngImage.Read(png);
         SceneCamera camera = SceneCamera.Read(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "look-sample.scene.json"));
 

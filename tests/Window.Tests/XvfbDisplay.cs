@@ -76,6 +76,32 @@ public sealed class XvfbDisplay : IDisposable
             {
                 SkipReason = $"Xvfb is installed but would not start: {string.Join(" | ", errors.TakeLast(3))}";
             }
+
+            return;
+        }
+
+        WarmUp(Display);
+    }
+
+    // On a loaded machine the first GL client of a fresh server now and then dies at window creation
+    // (SIGSEGV inside the software GL, nothing on stderr); seen only for that first window. One short
+    // run of the game's own window, retried, leaves the server ready before any test counts on it.
+    private static void WarmUp(string display)
+    {
+        DirectoryInfo data = Directory.CreateTempSubdirectory("pellar-warmup-");
+        try
+        {
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                if (AppProcess.Run(["--test-scene", "window", "--frames", "2"], display, data.FullName, limitSeconds: 60).Code == 0)
+                {
+                    return;
+                }
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
         }
     }
 
