@@ -37,6 +37,7 @@ public sealed class LevelCheckTests : GameFixture
         { "far arc", "'C': send point 'Shot' cannot be reached: an arc at 12 degrees needs" },
         { "header at his feet", "'B': send point 'RecvC' cannot be reached: no arc at 18 degrees reaches it" },
         { "no net", "no goal net" },
+        { "no trail", "'Input': InputManager._trailRenderer is not set" },
     };
 
     [Theory]
@@ -50,6 +51,7 @@ public sealed class LevelCheckTests : GameFixture
             switch (mistake)
             {
                 case "no send point": b.ballSendPosition = null; break;
+                case "no trail": l.Input._trailRenderer = null; break;
                 case "no indicator": c.indicator = null; break;
                 case "indicator off the Stadium layer": b.indicator!.Layer = 0; break;
                 case "receiver not TeamA": c.SceneObject.Tag = Tags.Untagged; break;

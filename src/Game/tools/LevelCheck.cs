@@ -61,6 +61,7 @@ public static class LevelCheck
             problems.Add("no goal net: no collider on an object tagged \"Net\"");
         }
 
+        CheckRequiredFields(world, problems);
         return problems;
     }
 
@@ -77,6 +78,23 @@ public static class LevelCheck
         }
 
         return lines;
+    }
+
+    // Fields a component cannot work without, left null in content: the run would report them only when
+    // the component's first frame comes.
+    private static void CheckRequiredFields(World world, List<string> problems)
+    {
+        IReadOnlyList<SceneObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            foreach (Component c in objects[i].Components)
+            {
+                foreach (string field in RequiredFields.Missing(c))
+                {
+                    problems.Add($"{Id(objects[i])}: {c.GetType().Name}.{field} is not set");
+                }
+            }
+        }
     }
 
     private static void CheckHolder(CharacterManagement p, List<string> problems)
