@@ -294,6 +294,48 @@ public sealed class SwipeInputTests : GameFixture
         Assert.Equal(0f, _hint.Strength);
     }
 
+    [Theory]
+    [InlineData("released under the pause menu")]
+    [InlineData("a click on the menu after a discarded line")]
+    public void The_pause_menu_drops_a_line_and_nothing_pressed_on_it_sends_the_ball(string how)
+    {
+        OpenInput();
+        int failed = 0;
+        _level.Input.OnFailShoot += _ => failed++;
+        Vector2 wide = Screen(new Vector3(6f, 0f, 13f)); // judged, this would kick the ball wide
+        if (how == "released under the pause menu")
+        {
+            World.Pointer.Press(Screen(_holder.Transform.Position));
+            World.Tick(1f / 60f);
+            World.Pointer.Move(Screen(new Vector3(3f, 0f, 9f)));
+            World.Tick(1f / 60f);
+            GameTime.Suspend();
+            World.Pointer.Release(wide);
+            World.Tick(1f / 60f);
+            GameTime.Resume();
+            World.Tick(1f / 60f);
+        }
+        else
+        {
+            Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 7f)); // too short: a line is pending
+            GameTime.Suspend();
+            World.Pointer.Press(wide);
+            World.Tick(1f / 60f);
+            GameTime.Resume(); // the button's click lets the game go before the release is seen
+            World.Pointer.Release(wide);
+            World.Tick(1f / 60f);
+        }
+
+        Assert.Equal(0, failed);
+        Assert.True(_level.Input.inputTime);
+        Assert.Same(_holder, _level.Ball.Owner);
+
+        // The next line is judged as after a discarded one.
+        Swipe(new Vector3(0f, 0f, 7f), new Vector3(0f, 0f, 14.8f));
+        Assert.False(_level.Input.inputTime);
+        Assert.Equal(0, failed);
+    }
+
     private void AssertNoLineStarted()
     {
         Assert.True(_level.Input.inputTime);

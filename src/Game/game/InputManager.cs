@@ -30,6 +30,7 @@ public partial class InputManager : Component
     private EndPointIndicator? _endpointIndicator;
     private bool isInRange;
     private bool _armedAfterDiscard;
+    private bool _pressForInterface;
     private int _stadiumMask;
 
     public event Action<Vector3>? OnFailShoot;
@@ -65,9 +66,33 @@ public partial class InputManager : Component
         }
 
         Pointer pointer = World.Pointer;
+        bool overUi = UiInput.Of(World).IsPointerOverUI();
+        if (pointer.WentDown)
+        {
+            _pressForInterface = overUi || GameTime.IsSuspended;
+        }
+
+        if (GameTime.IsSuspended)
+        {
+            // The pause menu took over mid-line: the line is dropped, as a discarded one is, so nothing
+            // done on the menu, nor its release, sends the ball.
+            if (_draw)
+            {
+                DropLine();
+            }
+
+            return;
+        }
+
+        if (pointer.WentUp && _pressForInterface)
+        {
+            // A click on a button (Resume among them) is no line, even with a line pending.
+            _pressForInterface = false;
+            return;
+        }
+
         _ray = _camera.ScreenPointToRay(pointer.Position);
         CharacterManagement owner = _ball.Owner!;
-        bool overUi = UiInput.Of(World).IsPointerOverUI();
 
         if (pointer.WentDown && !overUi)
         {
@@ -136,6 +161,18 @@ public partial class InputManager : Component
         _trailRenderer.Clear();
     }
 
+    // The next drag is judged wherever it starts, and lays a trail of its own.
+    private void DropLine()
+    {
+        _draw = true;
+        _armedAfterDiscard = true;
+        if (_trailRenderer is not null)
+        {
+            _trailRenderer.Clear();
+            _trailRenderer.Enabled = false;
+        }
+    }
+
     // Reused between lines; a swipe lays down a few dozen points.
     private Vector3[] _trailBuffer = new Vector3[64];
 
@@ -169,15 +206,8 @@ public partial class InputManager : Component
 
         if (result.Verdict == SwipeVerdict.Discard)
         {
-            _draw = true;
-            _armedAfterDiscard = true;
+            DropLine();
             OnLineHint?.Invoke(result.Dot < 0f ? LineHintKind.TowardTarget : LineHintKind.Longer);
-            if (_trailRenderer is not null)
-            {
-                _trailRenderer.Clear();
-                _trailRenderer.Enabled = false;
-            }
-
             return;
         }
 
