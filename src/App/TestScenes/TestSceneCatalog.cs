@@ -14,6 +14,15 @@ public static class TestSceneCatalog
         ["gesture"] = (contentRoot, _) => new FileSceneSource(contentRoot, "scenes/gesture-sample.scene.json"),
     };
 
+    static TestSceneCatalog()
+    {
+        foreach (int n in CrowdScene.Counts)
+        {
+            Scenes[$"meshes-{n}"] = (_, _) => CrowdScene.Meshes(n);
+            Scenes[$"figures-{n}"] = (_, _) => CrowdScene.Figures(n);
+        }
+    }
+
     public static IReadOnlyCollection<string> Names => Scenes.Keys;
 
     public static bool Has(string name) => Scenes.ContainsKey(name);
