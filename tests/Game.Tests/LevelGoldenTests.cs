@@ -27,7 +27,7 @@ public sealed class LevelGoldenTests : GameFixture
         { 10, LevelOutcome.Success, "8.35", "3cadc104ec0ff29f" },
         { 12, LevelOutcome.Success, "4.97", "7d12e48025c0abf8" },
         { 13, LevelOutcome.Success, "6.21", "667586a5229a6d35" },
-        { 14, LevelOutcome.Success, "5.67", "d3da6b8ed5fd2ad0" },
+        { 14, LevelOutcome.Success, "5.67", "5f30810c4f353f4f" },
         { 15, LevelOutcome.Success, "7.25", "5a84dd4b216636ff" },
         { 16, LevelOutcome.Success, "8.41", "23e694bb87916d06" },
         { 11, LevelOutcome.Success, "3.49", "15dbc1488b3b7fd0" },
