@@ -10,6 +10,7 @@ public sealed class MeshPass : IRenderPass
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly SkyDome _sky = new();
+    private readonly StaticBatches _standing = new();
 
     public int Order => 100;
 
@@ -24,6 +25,7 @@ public sealed class MeshPass : IRenderPass
 
         Collect(context.World.Renderers, _renderers);
         RenderOrder.Sort(_renderers, context.CameraPosition);
+        _standing.Prepare(_renderers);
         bool skyDrawn = lighting is null;
         bool depthWrites = true;
         for (int i = 0; i < _renderers.Count; i++)
@@ -37,6 +39,21 @@ public sealed class MeshPass : IRenderPass
             }
 
             r.BeforeDraw?.Invoke();
+            if (_standing.For(r, out bool drawn) is { } merged)
+            {
+                // The first member of a material's standing group draws the whole group.
+                if (!drawn)
+                {
+                    SetDepthWrites(true, ref depthWrites);
+                    for (int k = 0; k < merged.Count; k++)
+                    {
+                        Put(res, res.Meshes.For(merged[k]), m, Matrix4x4.Identity);
+                    }
+                }
+
+                continue;
+            }
+
             if (res.Meshes.For(r) is not { } mesh)
             {
                 continue;

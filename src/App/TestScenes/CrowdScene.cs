@@ -42,7 +42,7 @@ internal static class CrowdScene
                 obj.Transform.LocalPosition = new Vector3(x, 0.9f, z);
                 obj.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
                 MeshRenderer r = b.AddComponent<MeshRenderer>(obj);
-                r.shape = PrimitiveShape.Capsule;
+                r.shape = PrimitiveShape.Cube;
                 r.SharedMaterial = i % 2 == 0 ? home : away;
             }
         }
