@@ -4,7 +4,7 @@ using Pellar;
 
 namespace App.TestScenes;
 
-/// <summary>How drawing cost grows with the count: a pitch with <c>N</c> standing capsules that share two
+/// <summary>How drawing cost grows with the count: a pitch with <c>N</c> standing boxes that share two
 /// materials, or <c>N</c> footballer figures running laps.</summary>
 internal static class CrowdScene
 {
