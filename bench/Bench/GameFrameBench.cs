@@ -15,32 +15,16 @@ namespace Bench;
 public class GameFrameBench
 {
     private const int PLAYERS = 22;
+    private GameWorld _game = null!;
     private World _world = null!;
-    private string _data = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "pellar-bench", Guid.NewGuid().ToString("N"));
-        _world = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = _data,
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        _game = new GameWorld();
+        _world = _game.World;
         _world.Scenes.LoadSceneNow(1);
-        InputManager input = _world.FindFirst<InputManager>()!;
-        for (int i = 0; i < 600 && !input.inputTime; i++)
-        {
-            _world.Tick(1f / 60f);
-        }
-
-        input.inputTime = false;
-        GameTime.Start();
-
-        // The measured run lasts hours of match time, far past the minutes a level warms for its clock.
-        ClockTexts.Of(_world).Warm(0, 1000);
+        _game.PastFirstInputMoment();
 
         List<CharacterManagement> players = _world.FindAll<CharacterManagement>();
         for (int i = players.Count; i < PLAYERS; i++)
@@ -65,14 +49,7 @@ public class GameFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>A frame of exactly one physics step.</summary>
     [Benchmark]

@@ -13,8 +13,8 @@ namespace Bench;
 [MedianColumn]
 public class LevelBench
 {
+    private GameWorld _game = null!;
     private World _world = null!;
-    private string _data = null!;
 
     [Params(1, 10, 16)]
     public int Level { get; set; }
@@ -22,24 +22,10 @@ public class LevelBench
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "pellar-bench", Guid.NewGuid().ToString("N"));
-        _world = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = _data,
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        _game = new GameWorld();
+        _world = _game.World;
         _world.Scenes.LoadSceneNow(Level);
-        InputManager input = _world.FindFirst<InputManager>()!;
-        for (int i = 0; i < 600 && !input.inputTime; i++)
-        {
-            _world.Tick(1f / 60f);
-        }
-
-        input.inputTime = false;
-        GameTime.Start();
-        ClockTexts.Of(_world).Warm(0, 1000);
+        _game.PastFirstInputMoment();
         for (int i = 0; i < 300; i++)
         {
             _world.Tick(FrameTime.PhysicsStep);
@@ -47,14 +33,7 @@ public class LevelBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>A frame of exactly one physics step.</summary>
     [Benchmark]
@@ -66,8 +45,8 @@ public class LevelBench
 [MedianColumn]
 public class LevelLoadBench
 {
+    private GameWorld _game = null!;
     private World _world = null!;
-    private string _data = null!;
 
     [Params(1, 10, 16)]
     public int Level { get; set; }
@@ -75,26 +54,13 @@ public class LevelLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "pellar-bench", Guid.NewGuid().ToString("N"));
-        _world = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = _data,
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        _game = new GameWorld();
+        _world = _game.World;
         _world.Scenes.LoadSceneNow(Level);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
     public Scene Load() => _world.Scenes.LoadSceneNow(Level);

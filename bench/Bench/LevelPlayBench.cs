@@ -14,21 +14,15 @@ namespace Bench;
 [WarmupCount(3)]
 public class LevelPlayBench
 {
+    private GameWorld _game = null!;
     private World _world = null!;
-    private string _data = null!;
     private LevelRun? _run;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "pellar-bench", Guid.NewGuid().ToString("N"));
-        _world = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = _data,
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        _game = new GameWorld();
+        _world = _game.World;
         _world.Scenes.LoadSceneNow(0);
         _world.Tick(HeadlessDriver.DefaultDelta);
     }
@@ -53,10 +47,6 @@ public class LevelPlayBench
     public void Cleanup()
     {
         _run?.Dispose();
-        _world.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
+        _game.Dispose();
     }
 }
