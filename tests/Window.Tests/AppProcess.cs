@@ -61,6 +61,30 @@ internal static class AppProcess
         return Path.Combine(folder, Path.GetFileName(Executable));
     }
 
+    /// <summary>Runs the game and, once its window is mapped, hands the window's id to <paramref name="drive"/>
+    /// (real input through xdotool); then waits for the run to end, killing it if it does not.</summary>
+    public static (int Code, string Out, string Err) RunDriven(
+        IEnumerable<string> args, string display, string dataDir, string xdotool, Action<string> drive, int limitSeconds = 120)
+    {
+        using Process app = Process.Start(StartInfo(args, display, dataDir))!;
+        Task<string> stdout = app.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = app.StandardError.ReadToEndAsync();
+        try
+        {
+            drive(XdoTool.GameWindow(xdotool, display));
+            Assert.True(app.WaitForExit(limitSeconds * 1000), "the game did not finish its frames");
+        }
+        finally
+        {
+            if (!app.HasExited)
+            {
+                app.Kill(entireProcessTree: true);
+            }
+        }
+
+        return (app.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Runs to the end; a run that hangs is killed after <paramref name="limitSeconds"/> and fails.</summary>
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int limitSeconds = 120, string? executable = null)
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Window.Tests;
 
 /// <summary>Level 1 in a real window: a real Esc key opens the pause menu, seen in the last frame's pixels.</summary>
@@ -20,29 +18,15 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
         string png = Path.Combine(_temp.FullName, "paused.png");
 
         // Enough frames that the key lands well before the last one and the menu has faded and grown in.
-        ProcessStartInfo psi = AppProcess.StartInfo(
-            ["--scene", "1", "--size", $"{Width}x{Height}", "--frames", "240", "--screenshot", png], display.Display, _temp.FullName);
-        using Process app = Process.Start(psi)!;
-        Task<string> stderr = app.StandardError.ReadToEndAsync();
-        Task<string> stdout = app.StandardOutput.ReadToEndAsync();
-        try
-        {
-            string window = XdoTool.GameWindow(xdotool!, display.Display!);
-
-            // The pointer over the window gives it the keyboard (there is no window manager); the pause
-            // lets the level's first frames run before the key comes.
-            XdoTool.Run(xdotool!, display.Display!, "mousemove", "--window", window, "40", "650", "sleep", "1", "key", "Escape");
-            Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
-        }
-        finally
-        {
-            if (!app.HasExited)
+        (int code, string stdout, string stderr) = AppProcess.RunDriven(
+            ["--scene", "1", "--size", $"{Width}x{Height}", "--frames", "240", "--screenshot", png], display.Display!, _temp.FullName, xdotool!,
+            window =>
             {
-                app.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.True(app.ExitCode == 0, stderr.Result + stdout.Result);
+                // The pointer over the window gives it the keyboard (there is no window manager); the pause
+                // lets the level's first frames run before the key comes.
+                XdoTool.Run(xdotool!, display.Display!, "mousemove", "--window", window, "40", "650", "sleep", "1", "key", "Escape");
+            });
+        Assert.True(code == 0, $"exit {code}: {stderr}{stdout}");
         PngImage image = PngImage.Read(png);
 
         // The card (dark navy, 440 × 552 canvas units at the centre) beside the buttons, its yellow title

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Window.Tests;
 
 /// <summary>Level 1 in a real window that is resized from landscape to portrait while it plays.</summary>
@@ -20,26 +18,13 @@ public sealed class ScreenShapeWindowTests(XvfbDisplay display) : IDisposable
         string png = Path.Combine(_temp.FullName, "tall.png");
 
         // The resize lands well before the first input moment pauses the game (and with it the screen poll).
-        ProcessStartInfo psi = AppProcess.StartInfo(
-            ["--scene", "1", "--size", "1280x720", "--frames", "200", "--screenshot", png], display.Display, _temp.FullName);
-        using Process app = Process.Start(psi)!;
-        Task<string> stderr = app.StandardError.ReadToEndAsync();
-        Task<string> stdout = app.StandardOutput.ReadToEndAsync();
-        try
-        {
-            string window = XdoTool.GameWindow(xdotool!, display.Display!);
-            XdoTool.Run(xdotool!, display.Display!, "windowsize", window, $"{TallWidth}", $"{TallHeight}");
-            Assert.True(app.WaitForExit(120_000), "the game did not finish its frames");
-        }
-        finally
-        {
-            if (!app.HasExited)
+        (int code, string stdout, string stderr) = AppProcess.RunDriven(
+            ["--scene", "1", "--size", "1280x720", "--frames", "200", "--screenshot", png], display.Display!, _temp.FullName, xdotool!,
+            window =>
             {
-                app.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.True(app.ExitCode == 0, stderr.Result + stdout.Result);
+                XdoTool.Run(xdotool!, display.Display!, "windowsize", window, $"{TallWidth}", $"{TallHeight}");
+            });
+        Assert.True(code == 0, $"exit {code}: {stderr}{stdout}");
         PngImage image = PngImage.Read(png);
         Assert.Equal((TallWidth, TallHeight), (image.Width, image.Height));
 
