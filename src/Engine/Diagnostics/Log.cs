@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>Plain diagnostic lines: to stderr and, once a file is set, appended to it.</summary>
+/// <summary>Plain diagnostic lines: to stderr and, once a file is set, appended to it. Debug lines go to
+/// the file and the captured lines only, so a player's terminal shows what matters.</summary>
 /// <remarks>Nothing reads these back. Safe to call from any thread.</remarks>
 public sealed class Log : IDisposable
 {
@@ -9,10 +10,15 @@ public sealed class Log : IDisposable
 
     public bool WriteToStderr { get; set; } = true;
 
+    /// <summary>Where the lines for stderr go; tests hand in their own writer.</summary>
+    internal TextWriter Terminal { get; init; } = Console.Error;
+
     /// <summary>Lines kept in memory for tests and tools (most recent last), when enabled.</summary>
     public List<string>? Captured { get; set; }
 
     public string? FilePath { get; private set; }
+
+    public void Debug(string message) => Write("debug", message, toStderr: false);
 
     public void Info(string message) => Write("info", message);
 
@@ -52,15 +58,15 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void Write(string level, string message)
+    private void Write(string level, string message, bool toStderr = true)
     {
-        string line = level == "info" ? message : $"[{level}] {message}";
+        string line = level is "info" or "debug" ? message : $"[{level}] {message}";
         lock (_lock)
         {
             Captured?.Add(line);
-            if (WriteToStderr)
+            if (WriteToStderr && toStderr)
             {
-                Console.Error.WriteLine(line);
+                Terminal.WriteLine(line);
             }
 
             try

@@ -65,7 +65,7 @@ public class DeviceChange : Component
         bool portrait = size.X < size.Y;
         canvasL?.SetActive(!portrait);
         canvasP?.SetActive(portrait);
-        World.Log.Info("çalıştı");
+        World.Log.Debug("çalıştı");
     }
 
     public IEnumerator CheckForChange()
