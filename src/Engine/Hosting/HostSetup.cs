@@ -8,6 +8,9 @@ public static class HostSetup
 {
     public const string LogFileName = "pellar.log";
 
+    /// <summary>Under the data folder: textures made in code, kept between starts.</summary>
+    public const string TextureCacheFolder = "texture-cache";
+
     public static World CreateWorld(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -41,6 +44,7 @@ public static class HostSetup
         AssetStore assets = world.AddService(new AssetStore(contentRoot));
         MediaAssets.Register(assets.Loaders);
         world.AddService(new PreferenceStore(dataFolder, log));
+        world.AddService(new TextureBakery(Path.Combine(dataFolder, TextureCacheFolder), log));
         BuildOrderFile.Apply(world, contentRoot, BuildOrderFile.Load(contentRoot));
         world.AddService(new HostPaths(contentRoot, dataFolder));
         return world;

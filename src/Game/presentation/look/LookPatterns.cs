@@ -7,6 +7,9 @@ namespace Pellar;
 /// the soft shadow, the boards and the shirt numbers. Pure pixel work; the same seed gives the same picture.</summary>
 public static class LookPatterns
 {
+    /// <summary>Raise it when <see cref="Pitch"/> paints differently from the same fields.</summary>
+    public const int PitchVersion = 1;
+
     /// <summary>The whole grass with its mowing stripes and the painted lines, about
     /// <paramref name="texel"/> metres a texel; the image spans the lined pitch plus the margin.</summary>
     public static ProceduralTexture Pitch(PitchLook pitch, PitchMarkings markings, float texel = 0.07f)

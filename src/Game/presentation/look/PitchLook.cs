@@ -74,26 +74,14 @@ public sealed class PitchLook : LookComponent
         AddRenderer(lines.Build("Pitch markings"), new Material { Name = "Markings", Color = lineColor, Transparent = true, RenderQueue = LookQueues.Markings });
     }
 
-    /// <summary>The last grass painted, by what it was painted from: levels share their pitch, and a
-    /// level opened again keeps the texture already sent to the GPU.</summary>
-    private static Painted? _lastPainted;
-
+    // Painted once and kept: levels share their pitch, and the next start reads the picture from the data folder.
     private ProceduralTexture GrassTexture(PitchMarkings markings)
     {
-        var key = new PaintKey(Dimensions, margin, stripeCount, grassLight, grassDark, lineColor);
-        if (_lastPainted is { } last && last.Key == key)
-        {
-            return last.Texture;
-        }
-
-        ProceduralTexture texture = LookPatterns.Pitch(this, markings);
-        _lastPainted = new Painted(key, texture);
-        return texture;
+        TextureKey key = new TextureKey("pitch", LookPatterns.PitchVersion, typeof(LookPatterns))
+            .Add(length).Add(width).Add(lineWidth).Add(margin).Add(stripeCount)
+            .Add(grassLight).Add(grassDark).Add(lineColor);
+        return TextureBakery.Of(World).Get(key, () => LookPatterns.Pitch(this, markings));
     }
-
-    private readonly record struct PaintKey(PitchDimensions Dimensions, float Margin, int Stripes, Color Light, Color Dark, Color Line);
-
-    private sealed record Painted(PaintKey Key, ProceduralTexture Texture);
 
     private Mesh GrassMesh()
     {
