@@ -1,34 +1,115 @@
-using System.Collections;
-
 namespace Engine;
 
-/// <summary>A running timed routine. It ends when its iterator ends, when stopped, or when its
-/// owner's object is deactivated or destroyed.</summary>
-public sealed class Routine
+/// <summary>A handle on a timed routine. The routine ends when its iterator (or its one call) ends, when
+/// stopped, or when its owner's object is deactivated or destroyed.</summary>
+/// <remarks>Handles are small values; the routine behind one is pooled and reused once it has ended. An ended
+/// routine's handles stay ended: <see cref="IsDone"/> stays true and <see cref="Stop"/> does nothing, also after
+/// the scheduler has reused the routine for another. <c>default</c> is a handle on no routine, done.</remarks>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Component owner, IEnumerator body)
+    private readonly RoutineRun? _run;
+    private readonly int _generation;
+
+    internal Routine(RoutineRun run)
+    {
+        _run = run;
+        _generation = run.Generation;
+    }
+
+    public bool IsDone => Live is null;
+
+    /// <summary>The routine behind this handle while it runs; null once it has ended.</summary>
+    internal RoutineRun? Live => _run is not null && _run.Generation == _generation && !_run.IsDone ? _run : null;
+
+    public void Stop()
+    {
+        if (Live is { } run)
+        {
+            run.Scheduler.Finish(run);
+        }
+    }
+
+    public bool Equals(Routine other) => ReferenceEquals(_run, other._run) && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_run, _generation);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+}
+
+/// <summary>The pooled state of one routine; <see cref="Generation"/> moves on each time it is reused.</summary>
+internal sealed class RoutineRun(RoutineScheduler scheduler)
+{
+    public RoutineScheduler Scheduler { get; } = scheduler;
+
+    public int Generation { get; private set; }
+
+    public Component Owner { get; private set; } = null!;
+
+    /// <summary>The iterator of an iterator routine; null for a one-call routine.</summary>
+    public System.Collections.IEnumerator? Body { get; private set; }
+
+    /// <summary>A one-call routine's call: <see cref="Invoker"/> calls <see cref="Call"/> with <see cref="Argument"/>.</summary>
+    public Delegate? Call { get; private set; }
+
+    public object? Argument { get; private set; }
+
+    public Action<Delegate, object?>? Invoker { get; private set; }
+
+    /// <summary>What a one-call routine waits for before its call.</summary>
+    public object? FirstWait { get; private set; }
+
+    /// <summary>A one-call routine has yielded its wait.</summary>
+    public bool Waited { get; set; }
+
+    public bool IsDone { get; set; }
+
+    public RoutineWait Kind { get; set; }
+
+    public double Until { get; set; }
+
+    public long ReadyAt { get; set; }
+
+    public RoutineRun? WaitingOn { get; set; }
+
+    public int WaitingOnGeneration { get; set; }
+
+    public void Begin(Component owner, System.Collections.IEnumerator body)
     {
         Owner = owner;
         Body = body;
     }
 
-    public Component Owner { get; }
+    public void Begin(Component owner, object? wait, Delegate call, object? argument, Action<Delegate, object?> invoker)
+    {
+        Owner = owner;
+        FirstWait = wait;
+        Call = call;
+        Argument = argument;
+        Invoker = invoker;
+    }
 
-    public bool IsDone { get; internal set; }
-
-    internal IEnumerator Body { get; }
-
-    internal RoutineWait Kind { get; set; }
-
-    internal double Until { get; set; }
-
-    internal long ReadyAt { get; set; }
-
-    internal Routine? WaitingOn { get; set; }
-
-    internal RoutineScheduler? Scheduler { get; set; }
-
-    public void Stop() => Scheduler?.Finish(this);
+    /// <summary>Forgets everything of the routine that ended, so its handles go stale and nothing stays referenced.</summary>
+    public void Recycle()
+    {
+        Generation++;
+        Owner = null!;
+        Body = null;
+        Call = null;
+        Argument = null;
+        Invoker = null;
+        FirstWait = null;
+        Waited = false;
+        IsDone = false;
+        Kind = RoutineWait.NextFrame;
+        Until = 0;
+        ReadyAt = 0;
+        WaitingOn = null;
+        WaitingOnGeneration = 0;
+    }
 }
 
 internal enum RoutineWait

@@ -3,10 +3,15 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>Resumes routines at the points of the frame that their waits name.</summary>
+/// <remarks>Routines are pooled: an ended one is taken out at the end of the frame and reused by a later start
+/// (see <see cref="Routine"/> for what that means for handles).</remarks>
 public sealed class RoutineScheduler
 {
+    private static readonly Action<Delegate, object?> CallAction = static (call, _) => ((Action)call)();
+
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineRun> _routines = [];
+    private readonly Stack<RoutineRun> _free = new();
     private bool _inEndOfFrame;
     private int _removed;
 
@@ -14,21 +19,71 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count - _removed;
 
+    /// <summary>Routines kept for reuse (ended ones, taken out at the end of a frame).</summary>
+    public int PooledCount => _free.Count;
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body) { Scheduler = this };
+        if (!CanStart(owner))
+        {
+            return default;
+        }
+
+        RoutineRun run = Take();
+        run.Begin(owner, body);
+        return Run(run);
+    }
+
+    internal Routine Start(Component owner, Wait? wait, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        if (!CanStart(owner))
+        {
+            return default;
+        }
+
+        RoutineRun run = Take();
+        run.Begin(owner, wait, call, null, CallAction);
+        return Run(run);
+    }
+
+    internal Routine Start<T>(Component owner, Wait? wait, Action<T> call, T argument) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
+        if (!CanStart(owner))
+        {
+            return default;
+        }
+
+        RoutineRun run = Take();
+        run.Begin(owner, wait, call, argument, CallWith<T>.Invoker);
+        return Run(run);
+    }
+
+    private bool CanStart(Component owner)
+    {
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _world.Log.Warn($"Routine not started: '{owner.Name}' is inactive.");
-            routine.IsDone = true;
-            return routine;
+            return false;
         }
 
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+        return true;
+    }
+
+    private RoutineRun Take() => _free.Count > 0 ? _free.Pop() : new RoutineRun(this);
+
+    private Routine Run(RoutineRun run)
+    {
+        // The handle is taken first: a routine that ends in its first step is still the one it names.
+        var handle = new Routine(run);
+        _routines.Add(run);
+        Advance(run);
+        return handle;
     }
 
     // Index loops throughout: finishing a routine can wake a waiter that starts new routines.
@@ -36,7 +91,7 @@ public sealed class RoutineScheduler
     {
         for (int i = 0; i < _routines.Count; i++)
         {
-            Routine r = _routines[i];
+            RoutineRun r = _routines[i];
             if (!r.IsDone && ReferenceEquals(r.Owner, owner))
             {
                 Finish(r);
@@ -48,7 +103,7 @@ public sealed class RoutineScheduler
     {
         for (int i = 0; i < _routines.Count; i++)
         {
-            Routine r = _routines[i];
+            RoutineRun r = _routines[i];
             if (!r.IsDone && ReferenceEquals(r.Owner.SceneObject, obj))
             {
                 Finish(r);
@@ -62,7 +117,7 @@ public sealed class RoutineScheduler
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _routines[i];
+            RoutineRun r = _routines[i];
             if (r.IsDone)
             {
                 continue;
@@ -88,7 +143,7 @@ public sealed class RoutineScheduler
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _routines[i];
+            RoutineRun r = _routines[i];
             if (!r.IsDone && r.Kind == RoutineWait.PhysicsStep && step >= r.ReadyAt)
             {
                 Advance(r);
@@ -103,7 +158,7 @@ public sealed class RoutineScheduler
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _routines[i];
+            RoutineRun r = _routines[i];
             if (!r.IsDone && r.Kind == RoutineWait.EndOfFrame && frame >= r.ReadyAt)
             {
                 Advance(r);
@@ -114,7 +169,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    internal void Finish(Routine routine)
+    internal void Finish(RoutineRun routine)
     {
         if (routine.IsDone)
         {
@@ -125,8 +180,9 @@ public sealed class RoutineScheduler
         _removed++;
         for (int i = 0; i < _routines.Count; i++)
         {
-            Routine r = _routines[i];
-            if (!r.IsDone && r.Kind == RoutineWait.OtherRoutine && ReferenceEquals(r.WaitingOn, routine))
+            RoutineRun r = _routines[i];
+            if (!r.IsDone && r.Kind == RoutineWait.OtherRoutine && ReferenceEquals(r.WaitingOn, routine) &&
+                r.WaitingOnGeneration == routine.Generation)
             {
                 r.WaitingOn = null;
                 Advance(r);
@@ -134,7 +190,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRun r)
     {
         if (!r.Owner.SceneObject.ActiveInHierarchy || r.Owner.IsDestroyed)
         {
@@ -143,13 +199,15 @@ public sealed class RoutineScheduler
         }
 
         bool more;
+        object? current;
         try
         {
-            more = r.Body.MoveNext();
+            more = MoveNext(r, out current);
         }
         catch (Exception ex) when (_world.Errors.Catch(ex, r.Owner))
         {
             more = false;
+            current = null;
         }
 
         if (r.IsDone)
@@ -164,7 +222,7 @@ public sealed class RoutineScheduler
         }
 
         FrameTime time = _world.Time;
-        switch (r.Body.Current)
+        switch (current)
         {
             case null:
                 r.Kind = RoutineWait.NextFrame;
@@ -200,15 +258,39 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void WaitFor(Routine r, Routine other)
+    /// <summary>One step of the routine: its iterator's, or for a one-call routine first its wait, then its call.</summary>
+    private static bool MoveNext(RoutineRun r, out object? current)
     {
-        r.Kind = RoutineWait.OtherRoutine;
-        r.WaitingOn = other;
-        if (other.IsDone)
+        if (r.Body is { } body)
         {
-            r.WaitingOn = null;
-            Advance(r);
+            bool more = body.MoveNext();
+            current = more ? body.Current : null;
+            return more;
         }
+
+        current = null;
+        if (!r.Waited)
+        {
+            r.Waited = true;
+            current = r.FirstWait;
+            return true;
+        }
+
+        r.Invoker!(r.Call!, r.Argument);
+        return false;
+    }
+
+    private void WaitFor(RoutineRun r, Routine other)
+    {
+        if (other.Live is not { } run)
+        {
+            Advance(r);
+            return;
+        }
+
+        r.Kind = RoutineWait.OtherRoutine;
+        r.WaitingOn = run;
+        r.WaitingOnGeneration = run.Generation;
     }
 
     private void Compact()
@@ -218,7 +300,27 @@ public sealed class RoutineScheduler
             return;
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            RoutineRun r = _routines[i];
+            if (r.IsDone)
+            {
+                r.Recycle();
+                _free.Push(r);
+            }
+            else
+            {
+                _routines[kept++] = r;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
         _removed = 0;
+    }
+
+    private static class CallWith<T> where T : class
+    {
+        public static readonly Action<Delegate, object?> Invoker = static (call, argument) => ((Action<T>)call)((T)argument!);
     }
 }

@@ -108,6 +108,15 @@ public abstract class Component
 
     public Routine StartRoutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine that waits once (<paramref name="wait"/>; null for the next frame), then calls
+    /// <paramref name="then"/>. With <paramref name="then"/> kept in a field it allocates nothing, where an
+    /// iterator routine allocates its iterator at every start.</summary>
+    public Routine StartRoutine(Wait? wait, Action then) => World.Routines.Start(this, wait, then);
+
+    /// <inheritdoc cref="StartRoutine(Wait?, Action)"/>
+    public Routine StartRoutine<T>(Wait? wait, Action<T> then, T argument) where T : class =>
+        World.Routines.Start(this, wait, then, argument);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
