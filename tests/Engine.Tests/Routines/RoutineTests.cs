@@ -132,6 +132,96 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains("21 A", _host.Log);
     }
 
+    [Fact]
+    public void A_handle_of_an_ended_routine_stays_ended_when_its_routine_is_reused()
+    {
+        Routine finished = _host.StartRoutine(Mark(null, "finished"));
+        Routine stopped = _host.StartRoutine(Mark(Wait.Seconds(1f), "stopped"));
+        stopped.Stop();
+        Ticks(2);
+        Assert.True(_world.Routines.PooledCount >= 2);
+
+        // These take the pooled routines of the two above.
+        Routine first = _host.StartRoutine(Mark(Wait.Seconds(0.15f), "first"));
+        Routine second = _host.StartRoutine(Wait.Seconds(0.15f), () => _host.Log.Add($"{_world.Time.FrameCount} second"));
+        Assert.Equal(0, _world.Routines.PooledCount);
+
+        finished.Stop();
+        stopped.Stop();
+        Assert.True(finished.IsDone);
+        Assert.True(stopped.IsDone);
+        Assert.False(first.IsDone);
+        Assert.False(second.IsDone);
+        Assert.NotEqual(finished, first);
+
+        Ticks(2);
+        Assert.Equal(["1 finished", "4 first", "4 second"], _host.Log.Where(l => !l.EndsWith("late", StringComparison.Ordinal)));
+        Assert.True(first.IsDone);
+        Assert.True(default(Routine).IsDone);
+    }
+
+    [Fact]
+    public void A_one_call_routine_waits_once_then_calls_and_ends_with_its_object()
+    {
+        var seen = new List<string>();
+        Action<string> note = s => seen.Add($"{_world.Time.FrameCount} {s}");
+        _world.Tick(0.1f);
+
+        _host.StartRoutine(null, () => note("next frame"));
+        _host.StartRoutine(Wait.EndOfFrame, note, "end of frame");
+        _host.StartRoutine(Wait.RealSeconds(0.25f), note, "real seconds");
+        Routine waiter = _host.StartRoutine(Wait.Seconds(0.15f), () => note("waited on"));
+        _host.StartRoutine(WaitFor(waiter, note));
+        Ticks(3);
+        Assert.Equal(["2 next frame", "2 end of frame", "3 waited on", "3 after the one-call routine", "4 real seconds"], seen);
+
+        seen.Clear();
+        Routine cut = _host.StartRoutine(Wait.Seconds(0.1f), note, "never");
+        _host.SceneObject.SetActive(false);
+        _host.SceneObject.SetActive(true);
+        Ticks(2);
+        Assert.True(cut.IsDone);
+        Assert.Empty(seen);
+    }
+
+    private static IEnumerator WaitFor(Routine other, Action<string> note)
+    {
+        yield return other;
+        note("after the one-call routine");
+    }
+
+    [Theory]
+    [InlineData("cancel then schedule again", new[] { "1 B", "2 A" })]
+    [InlineData("cancel all then schedule again", new[] { "2 A" })]
+    [InlineData("cancel on another component", new[] { "1 B", "2 A", "3 A" })]
+    public void A_cancelled_invoke_does_not_run_and_the_next_one_runs_once(string how, string[] expected)
+    {
+        Host other = _world.CreateObject("other").AddComponent<Host>();
+        other.Invoke(nameof(Host.A), 0.1f);
+        _host.Invoke(nameof(Host.A), 0.3f);
+        _host.Invoke(nameof(Host.B), 0.1f);
+        switch (how)
+        {
+            case "cancel then schedule again":
+                _host.CancelInvoke(nameof(Host.A));
+                break;
+            case "cancel all then schedule again":
+                _host.CancelInvoke();
+                break;
+            case "cancel on another component":
+                other.CancelInvoke(nameof(Host.A));
+                break;
+        }
+
+        // A fresh invoke scheduled after the cancel takes the freed place in the list.
+        _host.Invoke(nameof(Host.A), 0.2f);
+        Assert.True(_host.IsInvoking(nameof(Host.A)));
+        Ticks(5);
+
+        Assert.Equal(expected, _host.Log.Where(l => !l.EndsWith("late", StringComparison.Ordinal)));
+        Assert.False(_host.IsInvoking(nameof(Host.A)));
+    }
+
     public sealed class Host : Component
     {
         public List<string> Log { get; } = [];
