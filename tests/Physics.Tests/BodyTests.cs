@@ -25,6 +25,39 @@ public class BodyTests
     }
 
     [Fact]
+    public void Static_colliders_switched_off_and_on_again_stand_where_they_are_and_answer_as_themselves()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider left = scene.Box("Left", new Vector3(-3f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        BoxCollider right = scene.Box("Right", new Vector3(3f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        scene.Steps(1);
+
+        // Switched back on in the other order, each takes up the body the other left.
+        right.Enabled = false;
+        left.Enabled = false;
+        scene.Steps(1);
+        right.Enabled = true;
+        left.Enabled = true;
+        left.Transform.Position = new Vector3(-3f, -1.5f, 0f);
+
+        Rigidbody onLeft = scene.Ball(new Vector3(-3f, 0.5f, 0f), name: "OnLeft");
+        Rigidbody onRight = scene.Ball(new Vector3(3f, 0.5f, 0f), name: "OnRight");
+        Rigidbody between = scene.Ball(new Vector3(0f, 0.5f, 0f), name: "Between");
+        ContactLog leftLog = left.SceneObject.AddComponent<ContactLog>();
+        ContactLog rightLog = right.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(100);
+
+        Assert.InRange(onLeft.Position.Y, -0.92f, -0.88f);
+        Assert.InRange(onRight.Position.Y, 0.09f, 0.111f);
+        Assert.True(between.Position.Y < -2f);
+        Assert.Equal(["collision begin OnLeft"], leftLog.Events);
+        Assert.Equal(["collision begin OnRight"], rightLog.Events);
+        Assert.True(scene.Physics.Raycast(new Vector3(-3.7f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(left, hit.Collider);
+        Assert.Equal(-1f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void Kinematic_ball_made_dynamic_falls_from_rest_on_the_next_step()
     {
         using var scene = new PhysicsScene();

@@ -17,20 +17,66 @@ public class CollisionTests
 
         scene.Steps(40);
 
-        Collision forBall = Assert.Single(ballLog.Collisions);
-        Collision forGround = Assert.Single(groundLog.Collisions);
+        SeenCollision forBall = Assert.Single(ballLog.Collisions);
+        SeenCollision forGround = Assert.Single(groundLog.Collisions);
         Assert.Same(ground, forBall.Collider);
         Assert.Same(ball.GetComponent<Collider>(), forGround.Collider);
         Assert.Same(ball, forGround.Rigidbody);
-        Assert.True(forBall.ContactCount > 0);
-        Assert.True(forBall.GetContact(0).Normal.Y > 0.99f, $"normal {forBall.GetContact(0).Normal}");
-        Assert.True(forGround.GetContact(0).Normal.Y < -0.99f);
-        Assert.Equal(0f, forBall.GetContact(0).Point.Y, 1);
+        Assert.True(forBall.Contacts.Length > 0);
+        Assert.True(forBall.Contacts[0].Normal.Y > 0.99f, $"normal {forBall.Contacts[0].Normal}");
+        Assert.True(forGround.Contacts[0].Normal.Y < -0.99f);
+        Assert.Equal(0f, forBall.Contacts[0].Point.Y, 1);
 
         // About sqrt(2 g h) downward for the ball, the opposite for the ground.
         Assert.InRange(forBall.RelativeVelocity.Y, -4.6f, -4f);
         Assert.Equal(2f, forBall.RelativeVelocity.X, 2);
         Assert.Equal(-forBall.RelativeVelocity, forGround.RelativeVelocity);
+    }
+
+    [Fact]
+    public void Collisions_of_one_step_each_get_their_own_values_and_a_kept_one_is_emptied_for_reuse()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider ground = scene.Ground();
+        ContactLog groundLog = ground.SceneObject.AddComponent<ContactLog>();
+        KeepsCollisions keeper = ground.SceneObject.AddComponent<KeepsCollisions>();
+        Rigidbody slow = scene.Ball(new Vector3(-2f, 1f, 0f), name: "Slow");
+        Rigidbody fast = scene.Ball(new Vector3(2f, 1f, 0f), name: "Fast");
+        fast.Velocity = new Vector3(3f, 0f, 0f);
+
+        scene.Steps(40);
+
+        // Both balls land in the same step; the copies kept in the callbacks tell them apart.
+        Assert.Equal(["Fast", "Slow"], groundLog.Collisions.Select(c => c.Collider.Name).Order(StringComparer.Ordinal));
+        Assert.Single(keeper.Steps.Distinct());
+        SeenCollision ofFast = groundLog.Collisions.Single(c => c.Collider.Name == "Fast");
+        SeenCollision ofSlow = groundLog.Collisions.Single(c => c.Collider.Name == "Slow");
+        Assert.Equal(-3f, ofFast.RelativeVelocity.X, 2);
+        Assert.Equal(0f, ofSlow.RelativeVelocity.X, 2);
+        Assert.InRange(ofFast.Contacts[0].Point.X, 2.5f, 4.5f);
+        Assert.InRange(ofSlow.Contacts[0].Point.X, -2.1f, -1.9f);
+
+        // The objects themselves were lent: kept past their callback, they hold nothing of either contact.
+        Assert.Equal(2, keeper.Kept.Count);
+        Assert.All(keeper.Kept, c =>
+        {
+            Assert.Null(c.Collider);
+            Assert.Equal(0, c.ContactCount);
+        });
+    }
+
+    /// <summary>Keeps the collision objects themselves, as a handler must not.</summary>
+    private sealed class KeepsCollisions : Component, ICollisionListener
+    {
+        public List<Collision> Kept { get; } = [];
+
+        public List<long> Steps { get; } = [];
+
+        public void OnCollisionBegin(Collision collision)
+        {
+            Kept.Add(collision);
+            Steps.Add(World.Time.PhysicsStepCount);
+        }
     }
 
     [Fact]

@@ -61,7 +61,8 @@ internal sealed class ContactLog : Component, ITriggerListener, ICollisionListen
 {
     public List<string> Events { get; } = [];
 
-    public List<Collision> Collisions { get; } = [];
+    /// <summary>Copies of the collisions seen: the engine lends each one for the callback only.</summary>
+    public List<SeenCollision> Collisions { get; } = [];
 
     public void OnTriggerBegin(Collider other) => Events.Add($"trigger begin {other.Name}");
 
@@ -70,8 +71,14 @@ internal sealed class ContactLog : Component, ITriggerListener, ICollisionListen
     public void OnCollisionBegin(Collision collision)
     {
         Events.Add($"collision begin {collision.Collider.Name}");
-        Collisions.Add(collision);
+        Collisions.Add(SeenCollision.Of(collision));
     }
 
     public void OnCollisionEnd(Collision collision) => Events.Add($"collision end {collision.Collider.Name}");
+}
+
+/// <summary>What a handler keeps of a <see cref="Collision"/>: its values, copied in the callback.</summary>
+internal sealed record SeenCollision(Collider Collider, Collider ThisCollider, Rigidbody? Rigidbody, Vector3 RelativeVelocity, ContactPoint[] Contacts)
+{
+    public static SeenCollision Of(Collision c) => new(c.Collider, c.ThisCollider, c.Rigidbody, c.RelativeVelocity, c.Contacts.ToArray());
 }

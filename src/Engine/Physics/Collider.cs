@@ -108,24 +108,26 @@ public abstract class Collider : Component
         _physics = null;
     }
 
+    // Enabling happens in play (a player's collider comes back after each pass): words only for a problem.
     private string? Problem(PhysicsMaterial? m)
     {
-        string owner = $"'{Name}' ({GetType().Name})";
         if (m is null)
         {
             PhysicsSettings project = World.Settings.Physics;
             return project.DefaultBounciness is >= 0f and <= 1f && project.DefaultFriction >= 0f ? null
-                : $"{owner}: the project's default physics material is out of range (friction {project.DefaultFriction}, bounciness {project.DefaultBounciness}; friction must be 0 or more, bounciness from 0 to 1).";
+                : $"{Label()}: the project's default physics material is out of range (friction {project.DefaultFriction}, bounciness {project.DefaultBounciness}; friction must be 0 or more, bounciness from 0 to 1).";
         }
 
         if (!(m.bounciness is >= 0f and <= 1f))
         {
-            return $"{owner}: material '{m.name}' bounciness must be from 0 to 1, got {m.bounciness}.";
+            return $"{Label()}: material '{m.name}' bounciness must be from 0 to 1, got {m.bounciness}.";
         }
 
         return m.friction >= 0f && float.IsFinite(m.friction) ? null
-            : $"{owner}: material '{m.name}' friction must be 0 or more, got {m.friction}.";
+            : $"{Label()}: material '{m.name}' friction must be 0 or more, got {m.friction}.";
     }
+
+    private string Label() => $"'{Name}' ({GetType().Name})";
 
     /// <summary>The world is gone; the collider keeps its settings.</summary>
     internal void ForgetWorld()

@@ -16,7 +16,8 @@ public interface ITriggerListener
 }
 
 /// <summary>Implemented by components that want to know when a solid contact starts or ends.</summary>
-/// <remarks>Same delivery as <see cref="ITriggerListener"/>; each side gets its own <see cref="Collision"/>.</remarks>
+/// <remarks>Same delivery as <see cref="ITriggerListener"/>; each side gets its own <see cref="Collision"/>, lent
+/// for the call only (copy what you keep).</remarks>
 public interface ICollisionListener
 {
     void OnCollisionBegin(Collision collision)

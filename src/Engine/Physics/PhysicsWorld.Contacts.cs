@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryHits = [];
     private readonly Stack<ContactPair> _freePairs = new();
     private readonly List<ContactPair> _endedPairs = [];
+    private readonly Stack<Collision> _freeCollisions = new();
     private int _stamp;
 
     private enum ContactEventKind
@@ -206,7 +207,9 @@ public sealed partial class PhysicsWorld
 
             pair = NewPair(a, b, isTrigger: false);
             _pairs.Add(key, pair);
-            (Collision forA, Collision forB) = DescribeCollision(ref data, a, b);
+            Collision forA = TakeCollision();
+            Collision forB = TakeCollision();
+            DescribeCollision(ref data, a, b, forA, forB);
             _events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, forA, forB));
         }
 
@@ -220,26 +223,20 @@ public sealed partial class PhysicsWorld
         _scratchArbiters.Clear();
     }
 
-    private static (Collision ForA, Collision ForB) DescribeCollision(ref ContactData data, Collider a, Collider b)
+    private static void DescribeCollision(ref ContactData data, Collider a, Collider b, Collision forA, Collision forB)
     {
         RigidBody bodyA = a.Shape.RigidBody!;
-
-        // The snapshots keep their points, so they get arrays of exactly that many and nothing in between.
-        int count = Used(data.UsageMask & ContactData.MaskContact0) + Used(data.UsageMask & ContactData.MaskContact1) +
-            Used(data.UsageMask & ContactData.MaskContact2) + Used(data.UsageMask & ContactData.MaskContact3);
-        ContactPoint[] pointsA = count == 0 ? [] : new ContactPoint[count];
-        ContactPoint[] pointsB = count == 0 ? [] : new ContactPoint[count];
-        int n = 0;
+        forA.Set(a, b);
+        forB.Set(b, a);
         AddPoint(data.UsageMask & ContactData.MaskContact0, ref data.Contact0);
         AddPoint(data.UsageMask & ContactData.MaskContact1, ref data.Contact1);
         AddPoint(data.UsageMask & ContactData.MaskContact2, ref data.Contact2);
         AddPoint(data.UsageMask & ContactData.MaskContact3, ref data.Contact3);
 
-        Vector3 at = count > 0 ? pointsA[0].Point : bodyA.Position.ToNumerics();
+        Vector3 at = forA.ContactCount > 0 ? forA.GetContact(0).Point : bodyA.Position.ToNumerics();
         Vector3 relative = PointVelocity(a, at) - PointVelocity(b, at);
-        return (new Collision(a, b, relative, pointsA), new Collision(b, a, -relative, pointsB));
-
-        static int Used(uint bit) => bit == 0 ? 0 : 1;
+        forA.RelativeVelocity = relative;
+        forB.RelativeVelocity = -relative;
 
         void AddPoint(uint used, ref ContactData.Contact contact)
         {
@@ -252,9 +249,8 @@ public sealed partial class PhysicsWorld
 
             // Jitter's normal points from the first body toward the second; ours points toward the receiving side.
             Vector3 normal = -contact.Normal.ToNumerics();
-            pointsA[n] = new ContactPoint(point, normal);
-            pointsB[n] = new ContactPoint(point, -normal);
-            n++;
+            forA.AddContact(new ContactPoint(point, normal));
+            forB.AddContact(new ContactPoint(point, -normal));
         }
     }
 
@@ -293,8 +289,10 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            Collision forA = new(pair.A, pair.B, Vector3.Zero, []);
-            Collision forB = new(pair.B, pair.A, Vector3.Zero, []);
+            Collision forA = TakeCollision();
+            Collision forB = TakeCollision();
+            forA.Set(pair.A, pair.B);
+            forB.Set(pair.B, pair.A);
             _events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, forA, forB));
         }
     }
@@ -332,6 +330,13 @@ public sealed partial class PhysicsWorld
             Deliver(e.Kind, pair.B, pair.A, e.ForB);
         }
 
+        // The callbacks have returned: their collisions go back for reuse.
+        foreach (ContactEvent e in _events)
+        {
+            Release(e.ForA);
+            Release(e.ForB);
+        }
+
         _events.Clear();
 
         // Only now is no queued event left that points at an ended pair.
@@ -341,6 +346,17 @@ public sealed partial class PhysicsWorld
         }
 
         _endedPairs.Clear();
+    }
+
+    private Collision TakeCollision() => _freeCollisions.Count > 0 ? _freeCollisions.Pop() : new Collision();
+
+    private void Release(Collision? collision)
+    {
+        if (collision is not null)
+        {
+            collision.Clear();
+            _freeCollisions.Push(collision);
+        }
     }
 
     private ContactPair NewPair(Collider a, Collider b, bool isTrigger)

@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<Arbiter> _scratchArbiters = [];
     private readonly List<Collider> _reattach = [];
+
+    // A collider switched off in play (a player's, after each catch) leaves its static body here for the next one
+    // switched on: a new Jitter body is a few hundred bytes.
+    private readonly Stack<RigidBody> _spareStatics = new();
     private int _nextColliderId;
 
     public PhysicsWorld(World world)
@@ -89,6 +93,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         _triggers.Clear();
         _cloths.Clear();
         _byShapeId.Clear();
+        _spareStatics.Clear();
         _pairs.Clear();
         _events.Clear();
         Jitter.Dispose();
@@ -251,7 +256,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         }
         else
         {
-            RigidBody statics = Jitter.CreateRigidBody();
+            RigidBody statics = _spareStatics.Count > 0 ? _spareStatics.Pop() : Jitter.CreateRigidBody();
             statics.Tag = c;
             statics.MotionType = MotionType.Static;
             statics.Position = c.Transform.Position.ToJ();
@@ -281,7 +286,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         else if (c.StaticBody is { } statics)
         {
             statics.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            Jitter.Remove(statics);
+            statics.Tag = null;
+            _spareStatics.Push(statics);
             c.StaticBody = null;
         }
     }

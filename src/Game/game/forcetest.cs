@@ -18,27 +18,29 @@ public class forcetest : Component, ICollisionListener
 
     public void Force() => GetComponent<Rigidbody>()!.AddImpulse(force);
 
-    public void OnCollisionBegin(Collision collision) => StartRoutine(CloseColliderRoutine(collision));
+    // The collision is lent for this call only: the routine keeps the other collider and the speed, not it.
+    public void OnCollisionBegin(Collision collision) =>
+        StartRoutine(CloseColliderRoutine(collision.Collider, collision.RelativeVelocity));
 
     public void OnCollisionEnd(Collision collision)
     {
     }
 
-    private IEnumerator CloseColliderRoutine(Collision collision)
+    private IEnumerator CloseColliderRoutine(Collider other, System.Numerics.Vector3 relativeVelocity)
     {
         yield return Wait.PhysicsStep;
-        CloseCollider(collision);
+        CloseCollider(other, relativeVelocity);
     }
 
-    private void CloseCollider(Collision collision)
+    private void CloseCollider(Collider other, System.Numerics.Vector3 relativeVelocity)
     {
-        if (!collision.SceneObject.CompareTag("Net"))
+        if (!other.SceneObject.CompareTag("Net"))
         {
             return;
         }
 
         World.Log.Info("working?");
         ((SphereCollider)netCollider!).Radius = NET_RADIUS;
-        GetComponent<Rigidbody>()!.AddImpulse(-collision.RelativeVelocity * PUSH_BACK);
+        GetComponent<Rigidbody>()!.AddImpulse(-relativeVelocity * PUSH_BACK);
     }
 }
