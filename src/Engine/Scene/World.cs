@@ -89,8 +89,11 @@ public sealed partial class World : IDisposable
             obj.Transform.SetParent(null);
         }
 
-        foreach (Transform child in obj.Transform.Children)
+        // Index walk: a foreach over the read-only view would box its enumerator.
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             SetSceneRecursive(child.SceneObject, obj.Scene);
         }
     }
@@ -99,8 +102,10 @@ public sealed partial class World : IDisposable
     internal static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (Transform child in obj.Transform.Children)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             SetSceneRecursive(child.SceneObject, scene);
         }
     }

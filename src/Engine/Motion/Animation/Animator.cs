@@ -215,8 +215,10 @@ public sealed class Animator : Component
                     continue;
                 }
 
-                foreach (AnimatorCondition c in t.Conditions)
+                IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+                for (int k = 0; k < conditions.Count; k++)
                 {
+                    AnimatorCondition c = conditions[k];
                     if (c.Mode == AnimatorConditionMode.TriggerSet &&
                         _controller.Parameters[c.Parameter].Kind == AnimatorParameterKind.Trigger)
                     {
