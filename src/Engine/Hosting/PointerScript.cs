@@ -28,6 +28,13 @@ public sealed class PointerScript(PointerSpace space = PointerSpace.Screen)
 
     public float Duration => _samples.Count == 0 ? 0f : _samples[^1].Time;
 
+    /// <summary>Drops every sample, so that the script can be filled again without allocating.</summary>
+    public PointerScript Clear()
+    {
+        _samples.Clear();
+        return this;
+    }
+
     public PointerScript Add(PointerSample sample)
     {
         if (_samples.Count > 0 && sample.Time < _samples[^1].Time)

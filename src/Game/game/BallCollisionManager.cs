@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Orvane.Core.Patterns.Creational;
 
@@ -16,6 +15,11 @@ public class BallCollisionManager : Component, ITriggerListener
     private bool _net;
     private BallBehaviour _behaviour = null!;
     private Rigidbody? _rigidbody;
+
+    // Kept: every catch attaches at the end of its frame, and a delegate made there each time would allocate.
+    private readonly Action<CharacterManagement> _attachToPlayer;
+
+    public BallCollisionManager() => _attachToPlayer = AttachToPlayer;
 
     internal bool EnteredNet => _net;
 
@@ -90,12 +94,11 @@ public class BallCollisionManager : Component, ITriggerListener
         }
 
         character.ActionController();
-        StartRoutine(AttachToPlayerDelayed(character));
+        StartRoutine(Wait.EndOfFrame, _attachToPlayer, character);
     }
 
-    private IEnumerator AttachToPlayerDelayed(CharacterManagement character)
+    private void AttachToPlayer(CharacterManagement character)
     {
-        yield return Wait.EndOfFrame;
         _behaviour.AttachToCharacter(character);
         character.onHasBall.Invoke();
     }

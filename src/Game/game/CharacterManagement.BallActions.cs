@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -7,6 +6,7 @@ namespace Pellar;
 public partial class CharacterManagement
 {
     private const float COLLIDER_REENABLE_DELAY = 0.2f;
+    private static readonly Wait ColliderReenableWait = Wait.Seconds(COLLIDER_REENABLE_DELAY);
     private const float GOALKEEPER_JUMP_DURATION = 0.4f;
     private const float CUSTOM_POSITION_ANGLE = 1f;
     private static readonly Vector3 StarOffset = new(0f, 3f, 0f);
@@ -143,12 +143,11 @@ public partial class CharacterManagement
     public void LoseBall()
     {
         onLoseBall.Invoke();
-        StartRoutine(EnableColliderDelayed());
+        StartRoutine(ColliderReenableWait, _enableCollider);
     }
 
-    private IEnumerator EnableColliderDelayed()
+    private void EnableCollider()
     {
-        yield return Wait.Seconds(COLLIDER_REENABLE_DELAY);
         if (_collider is not null)
         {
             _collider.Enabled = true;

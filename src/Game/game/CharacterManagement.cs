@@ -74,6 +74,11 @@ public partial class CharacterManagement : Component
     [Serialized] private SceneObject? _starUI;
     private BoxCollider? _collider;
 
+    // Kept: a pass starts the collider's comeback, and a delegate made there each time would allocate.
+    private readonly Action _enableCollider;
+
+    public CharacterManagement() => _enableCollider = EnableCollider;
+
     public string ActionAnimationOverride
     {
         get => _actionAnimationOverride;

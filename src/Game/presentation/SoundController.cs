@@ -17,6 +17,16 @@ public class SoundController : Component
     /// <summary>The line played last, counted from 0 (the first frame's).</summary>
     public int Index { get; private set; }
 
+    // Made once: each start of the game time fades the commentary, and closures made there would allocate.
+    private readonly Func<float> _speakVolume;
+    private readonly Action<float> _setSpeakVolume;
+
+    public SoundController()
+    {
+        _speakVolume = () => SpeakAudio.Volume;
+        _setSpeakVolume = v => SpeakAudio.Volume = v;
+    }
+
     private AudioSource SpeakAudio => _speakAudio ?? throw new InvalidOperationException($"{this}: _speakAudio is not set.");
 
     protected override void OnFirstFrame()
@@ -58,7 +68,7 @@ public class SoundController : Component
         Index = next;
         AudioSource source = SpeakAudio;
         source.PlayOneShot(_clips[next], _volumeMultiplier);
-        TweenRunner.Of(World).Float(() => source.Volume, v => source.Volume = v, _initialCommentatorVolume, TWEEN_DURATION)
+        TweenRunner.Of(World).Float(_speakVolume, _setSpeakVolume, _initialCommentatorVolume, TWEEN_DURATION)
             .SetTarget(source)
             .SetUpdate(unscaled: true);
     }

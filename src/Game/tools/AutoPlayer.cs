@@ -33,6 +33,8 @@ public sealed class AutoPlayer
     private const float BACKWARD_LENGTH = 0.6f;
 
     private readonly World _world;
+    // One script, refilled for each line: a level's lines then allocate nothing.
+    private readonly PointerScript _script = new(PointerSpace.World);
     private PointerScript? _line;
     private int _next;
     private int _idleFramesAfterLine;
@@ -72,7 +74,7 @@ public sealed class AutoPlayer
                 return;
             }
 
-            _line = new PointerScript(PointerSpace.World).SwipeByFrames(start, end, DragSamples, HeadlessDriver.DefaultDelta);
+            _line = _script.Clear().SwipeByFrames(start, end, DragSamples, HeadlessDriver.DefaultDelta);
             _next = 0;
             LinesDrawn++;
         }

@@ -23,6 +23,8 @@ public sealed class LevelRun : IDisposable
     private readonly Action _onSuccess;
     private readonly Action _onFail;
     private readonly Action<string> _onUnplayable;
+    private readonly Func<bool> _finished;
+    private readonly Action _beforeTick;
     private double _startGameTime;
     private double _startRealTime;
     private int _opening = -1;
@@ -33,6 +35,10 @@ public sealed class LevelRun : IDisposable
     {
         _world = world;
         Player = player;
+
+        // Kept, so that playing a level allocates nothing of its own.
+        _finished = () => Outcome != LevelOutcome.Running;
+        _beforeTick = player.BeforeTick;
         _onSuccess = () => Finish(LevelOutcome.Success);
         _onFail = () => Finish(LevelOutcome.Fail);
         _onUnplayable = why =>
@@ -110,12 +116,12 @@ public sealed class LevelRun : IDisposable
     /// <summary>Ticks until the level has a result or <paramref name="maxRealSeconds"/> have passed.</summary>
     public LevelOutcome Play(float maxRealSeconds = 120f, float delta = HeadlessDriver.DefaultDelta)
     {
-        _world.RunUntil(() => Outcome != LevelOutcome.Running, maxRealSeconds, delta, Player.BeforeTick);
+        _world.RunUntil(_finished, maxRealSeconds, delta, _beforeTick);
         return Outcome;
     }
 
     /// <summary>Ticks a fixed stretch of real time, the automatic player included.</summary>
-    public void Run(float realSeconds, float delta = HeadlessDriver.DefaultDelta) => _world.Run(realSeconds, delta, Player.BeforeTick);
+    public void Run(float realSeconds, float delta = HeadlessDriver.DefaultDelta) => _world.Run(realSeconds, delta, _beforeTick);
 
     public void Dispose()
     {

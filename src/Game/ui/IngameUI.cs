@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -22,6 +21,13 @@ public class IngameUI : Component
     private float _startSeconds;
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
+
+    // Each star shows half a second after the one before, on real time (a won level is paused). The waits and
+    // calls are made once: a won level would otherwise allocate three iterators and three waits.
+    private static readonly Wait[] StarWaits = [StarWait(0), StarWait(1), StarWait(2)];
+    private readonly Action[] _openStars;
+
+    public IngameUI() => _openStars = [() => OpenStar(0), () => OpenStar(1), () => OpenStar(2)];
 
     public RetryGamePanel RetryPanel { get; private set; } = null!;
 
@@ -96,13 +102,14 @@ public class IngameUI : Component
         GameTime.Start();
         for (int i = 0; i < 3; i++)
         {
-            StartRoutine(OpenStar(i));
+            StartRoutine(StarWaits[i], _openStars[i]);
         }
     }
 
-    private IEnumerator OpenStar(int index)
+    private static Wait StarWait(int index) => Wait.RealSeconds((index * 0.5f) + 1f + 0.2f);
+
+    private void OpenStar(int index)
     {
-        yield return Wait.RealSeconds((index * 0.5f) + 1f + 0.2f);
         Image image = _starParent!.Transform.GetChild(index).GetChild(0).SceneObject.GetComponent<Image>()!;
         image.SceneObject.SetActive(true);
         image.Transform.LocalScale = new Vector3(2f);
