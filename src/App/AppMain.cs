@@ -163,6 +163,9 @@ public static class AppMain
         int code = host.Run(world, w =>
         {
             Boot(w, options, paths, output);
+            LookComponent.PrepareAll(w);
+        }, w =>
+        {
             if (fullscreen)
             {
                 GameWindow.Of(w)?.SetFullscreen(true);

@@ -15,9 +15,13 @@ public sealed class WindowHost
     /// <summary>Timings of the frames run, for --bench-frames.</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Opens the window and the sound device, lets <paramref name="boot"/> fill the world, and runs it.</summary>
+    /// <summary>Opens the window and the sound device, lets <paramref name="boot"/> fill the world, then
+    /// <paramref name="opened"/> set up what needs the open window, and runs it.</summary>
+    /// <remarks>When the window's size is known beforehand, <paramref name="boot"/> runs on a worker thread while
+    /// the window and its GL context come up (the slowest part of a start): a scene load touches neither, and
+    /// the world is handed back before the first frame. Window, renderer and input join it after that.</remarks>
     /// <returns>0 when the run ended normally; 1 when a requested screenshot could not be written.</returns>
-    public int Run(World world, Action<World> boot)
+    public int Run(World world, Action<World> boot, Action<World>? opened = null)
     {
         // Always run: a minimized window would otherwise stop the loop until it is restored, and an
         // unattended run of --frames N would never end.
@@ -25,6 +29,14 @@ public sealed class WindowHost
         if (_options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
+        }
+
+        bool sizeKnown = !_options.Fullscreen && _options.Width > 0 && _options.Height > 0;
+        Task? loading = null;
+        if (sizeKnown)
+        {
+            world.Screen.SetSize(_options.Width, _options.Height);
+            loading = Task.Factory.StartNew(() => Load(world, boot), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,8 +47,18 @@ public sealed class WindowHost
         Rlgl.SetClipPlanes(0.5, 500);
         try
         {
-            world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
-            Engine.UI.UiInput.Of(world);
+            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
+            if (loading is null)
+            {
+                world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                Load(world, boot);
+            }
+            else
+            {
+                // The loader's failure (a bad scene file) is the caller's to report, as if it had run here.
+                loading.GetAwaiter().GetResult();
+            }
+
             if (_options.Position is { } at)
             {
                 Raylib_cs.Raylib.SetWindowPosition(at.X, at.Y);
@@ -44,19 +66,35 @@ public sealed class WindowHost
 
             var window = new RaylibGameWindow();
             world.AddService<IGameWindow>(window);
-            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
             world.AddService(renderer);
             world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            boot(world);
+            opened?.Invoke(world);
             int code = Loop(world, renderer, window);
             _options.BeforeClose?.Invoke(world);
             return code;
         }
         finally
         {
+            // A loader still running must not meet a disposed world.
+            try
+            {
+                loading?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Reported above when it mattered.
+            }
+
             world.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    private void Load(World world, Action<World> boot)
+    {
+        world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
+        Engine.UI.UiInput.Of(world);
+        boot(world);
     }
 
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)

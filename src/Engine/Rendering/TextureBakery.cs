@@ -192,10 +192,10 @@ public sealed class TextureBakery
     }
 
     /// <summary>A quick 64-bit sum of the pixels that notices flipped or shifted bytes.</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes, ulong seed = 0)
     {
         const ulong prime = 0x9E3779B97F4A7C15UL;
-        ulong a = 1, b = 2, c = 3, d = 4;
+        ulong a = 1 + seed, b = 2 + (seed * prime), c = 3 ^ seed, d = 4 + BitOperations.RotateLeft(seed, 17);
         ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
         int i = 0;
         for (; i + 4 <= words.Length; i += 4)

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine;
@@ -57,13 +56,23 @@ public sealed class TextureKey : IEquatable<TextureKey>
     internal byte[] ToBytes() => [.. _bytes];
 
     /// <summary>A file name made from the key's hash only: nothing of the values reaches the file system.</summary>
-    internal string FileName => (_hash ??= Convert.ToHexStringLower(SHA256.HashData(ToBytes()).AsSpan(0, 16))) + TextureBakery.FileExtension;
+    /// <remarks>Not a cryptographic hash: that would load the system's crypto library at start, and the
+    /// file repeats the whole key anyway.</remarks>
+    internal string FileName => (_hash ??= Hash()) + TextureBakery.FileExtension;
 
     public bool Equals(TextureKey? other) => other is not null && _bytes.Count == other._bytes.Count && _bytes.SequenceEqual(other._bytes);
 
     public override bool Equals(object? obj) => Equals(obj as TextureKey);
 
     public override int GetHashCode() => FileName.GetHashCode(StringComparison.Ordinal);
+
+    private string Hash()
+    {
+        byte[] bytes = ToBytes();
+        ulong low = TextureBakery.Checksum(bytes, seed: 1);
+        ulong high = TextureBakery.Checksum(bytes, seed: 0x51ED27);
+        return $"{high:x16}{low:x16}";
+    }
 
     private TextureKey Append(ReadOnlySpan<byte> bytes)
     {

@@ -46,9 +46,17 @@ public sealed class BallLook : LookComponent
 
     protected override void Build()
     {
-        var panels = new Material { Name = "Ball", Texture = LookPatterns.BallPanels(leatherColor.ToVector4(), panelColor.ToVector4()), RenderQueue = LookQueues.Ball };
+        var panels = new Material { Name = "Ball", Texture = PanelsTexture(), RenderQueue = LookQueues.Ball };
         _renderer = AddRenderer(Sphere, panels);
         Place();
+    }
+
+    public override void PrepareAhead() => PanelsTexture();
+
+    private ProceduralTexture PanelsTexture()
+    {
+        TextureKey key = new TextureKey("ball", LookPatterns.BallVersion, typeof(LookPatterns)).Add(leatherColor).Add(panelColor);
+        return TextureBakery.Of(World).Get(key, () => LookPatterns.BallPanels(leatherColor.ToVector4(), panelColor.ToVector4()));
     }
 
     private static Mesh SphereMesh()

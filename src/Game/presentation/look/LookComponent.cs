@@ -25,6 +25,23 @@ public abstract class LookComponent : Component
         return r;
     }
 
+    /// <summary>The costly part of <see cref="Build"/> that follows from the fields alone (painting its
+    /// pictures), done ahead: Build then finds it ready, or does it again if the fields changed since.</summary>
+    public virtual void PrepareAhead()
+    {
+    }
+
+    /// <summary>Prepares every look of the world ahead of its first frame: for a host with time to spare
+    /// before it can draw (while a window opens).</summary>
+    public static void PrepareAll(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (LookComponent look in world.FindAll<LookComponent>(includeInactive: true))
+        {
+            look.PrepareAhead();
+        }
+    }
+
     protected override void OnFirstFrame() => Build();
 
     protected override void OnEnabled() => Show(true);
