@@ -169,12 +169,15 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     }
 
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>
+    /// <remarks>A dynamic mesh's later copies are made when their turn first comes, so that a level's first
+    /// frame sends each mesh once.</remarks>
     private sealed class Uploaded
     {
         private readonly Engine.Mesh _source;
         private readonly RMesh[] _copies;
         private readonly (int Shape, int Uv, int Color, int Vertices)[] _sent;
         private Raylib_cs.Color[] _colorScratch = [];
+        private int _made;
         private int _turn;
 
         public Uploaded(Engine.Mesh source)
@@ -182,11 +185,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             _source = source;
             _copies = new RMesh[source.Dynamic ? Turns : 1];
             _sent = new (int, int, int, int)[_copies.Length];
-            for (int i = 0; i < _copies.Length; i++)
-            {
-                _copies[i] = Upload(source);
-                _sent[i] = (source.ShapeVersion, source.UvVersion, source.ColorVersion, source.Positions.Length);
-            }
+            Make(0);
         }
 
         public int LastFrame { get; private set; }
@@ -199,12 +198,26 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             {
                 // The next copy in turn takes the change; the one drawn last frame is left alone.
                 _turn = (_turn + 1) % _copies.Length;
-                Send(_turn, now);
+                if (_turn < _made)
+                {
+                    Send(_turn, now);
+                }
+                else
+                {
+                    Make(_turn);
+                }
             }
 
             RMesh mesh = _copies[_turn];
             mesh.TriangleCount = _source.DrawnTriangles;
             return mesh;
+        }
+
+        private void Make(int turn)
+        {
+            _copies[turn] = Upload(_source);
+            _sent[turn] = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion, _source.Positions.Length);
+            _made = turn + 1;
         }
 
         private void Send(int turn, (int Shape, int Uv, int Color, int Vertices) now)
@@ -242,9 +255,9 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
         public void Release()
         {
-            foreach (RMesh m in _copies)
+            for (int i = 0; i < _made; i++)
             {
-                Raylib_cs.Raylib.UnloadMesh(m);
+                Raylib_cs.Raylib.UnloadMesh(_copies[i]);
             }
         }
     }

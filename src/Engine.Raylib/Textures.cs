@@ -67,6 +67,15 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 
     private static Texture2D Upload(ProceduralTexture made)
     {
+        if (made.Stamps.Count == 0 && made.Mipmaps)
+        {
+            // Straight from the pixels and their levels (made ahead when the look prepared them).
+            Image chain = MipChain.Of(made.Pixels, made.Width, made.Height, made.SmallerLevels);
+            Texture2D sent = Raylib_cs.Raylib.LoadTextureFromImage(chain);
+            Raylib_cs.Raylib.UnloadImage(chain);
+            return Settle(sent, made);
+        }
+
         Image image = Raylib_cs.Raylib.GenImageColor(made.Width, made.Height, new Raylib_cs.Color(0, 0, 0, 0));
         made.Pixels.CopyTo(new Span<byte>(image.Data, made.Pixels.Length));
         foreach (TextStamp stamp in made.Stamps)
@@ -83,7 +92,11 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 
         Texture2D texture = made.Mipmaps ? UploadWithMipmaps(image) : Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
+        return Settle(texture, made);
+    }
 
+    private static Texture2D Settle(Texture2D texture, ProceduralTexture made)
+    {
         // With mipmaps, bilinear picks the nearest level: half the texel reads of trilinear, which a software rasteriser feels.
         Raylib_cs.Raylib.SetTextureFilter(texture, made.Mipmaps || made.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Repeat);

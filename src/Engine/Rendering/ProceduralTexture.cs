@@ -12,6 +12,8 @@ public readonly record struct TextStamp(string Text, int X, int Y, int Width, in
 public sealed class ProceduralTexture
 {
     private readonly List<TextStamp> _stamps = [];
+    private byte[]? _smaller;
+    private int _smallerVersion;
 
     public ProceduralTexture(int width, int height)
     {
@@ -39,6 +41,24 @@ public sealed class ProceduralTexture
     public bool Smooth { get; init; } = true;
 
     public IReadOnlyList<TextStamp> Stamps => _stamps;
+
+    /// <summary>The smaller copies below the picture (<see cref="MipLevels"/>), largest first: made when first
+    /// asked for, again after <see cref="MarkChanged"/>. Ask ahead to make them off the drawing thread.</summary>
+    public byte[] SmallerLevels
+    {
+        get
+        {
+            if (_smaller is null || _smallerVersion != Version)
+            {
+                var levels = new byte[MipLevels.SmallerBytes(Width, Height)];
+                MipLevels.Fill(Pixels, Width, Height, levels);
+                _smaller = levels;
+                _smallerVersion = Version;
+            }
+
+            return _smaller;
+        }
+    }
 
     public int Version { get; private set; }
 

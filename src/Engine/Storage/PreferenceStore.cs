@@ -138,21 +138,22 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
+            // Read as a document: the serializer's first use costs a start some 20 ms.
             using FileStream stream = File.OpenRead(FilePath);
-            Dictionary<string, string>? read = JsonSerializer.Deserialize<Dictionary<string, string>>(stream, PreferenceJson.Options);
-            if (read is null)
+            using JsonDocument doc = JsonDocument.Parse(stream);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new JsonException("The file holds null instead of an object.");
+                throw new JsonException($"The file holds {doc.RootElement.ValueKind} instead of an object.");
             }
 
-            foreach ((string key, string value) in read)
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (value is null)
+                if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    throw new JsonException($"Key '{key}' has no string value.");
+                    throw new JsonException($"Key '{p.Name}' has no string value.");
                 }
 
-                _values[key] = value;
+                _values[p.Name] = p.Value.GetString()!;
             }
         }
         catch (JsonException ex)

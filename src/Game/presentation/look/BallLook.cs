@@ -51,7 +51,7 @@ public sealed class BallLook : LookComponent
         Place();
     }
 
-    public override void PrepareAhead() => PanelsTexture();
+    public override void PrepareAhead() => _ = PanelsTexture().SmallerLevels;
 
     private ProceduralTexture PanelsTexture()
     {

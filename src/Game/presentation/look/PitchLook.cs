@@ -74,7 +74,7 @@ public sealed class PitchLook : LookComponent
         AddRenderer(lines.Build("Pitch markings"), new Material { Name = "Markings", Color = lineColor, Transparent = true, RenderQueue = LookQueues.Markings });
     }
 
-    public override void PrepareAhead() => GrassTexture(Markings);
+    public override void PrepareAhead() => _ = GrassTexture(Markings).SmallerLevels;
 
     // Painted once and kept: levels share their pitch, and the next start reads the picture from the data folder.
     private ProceduralTexture GrassTexture(PitchMarkings markings)

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ProceduralTextureLevelsTests
+{
+    [Fact]
+    public void Smaller_levels_are_kept_until_the_picture_is_marked_changed()
+    {
+        var t = new ProceduralTexture(4, 2);
+        t.Fill(new Vector4(1f, 0f, 0f, 1f));
+        byte[] first = t.SmallerLevels;
+
+        // 2 × 1 and 1 × 1 below the 4 × 2 picture.
+        Assert.Equal((2 + 1) * 4, first.Length);
+        Assert.Equal(3, MipLevels.Count(4, 2));
+        Assert.Equal((byte)255, first[^4]);
+        Assert.Same(first, t.SmallerLevels);
+
+        t.Fill(new Vector4(0f, 0f, 1f, 1f));
+        t.MarkChanged();
+        byte[] second = t.SmallerLevels;
+        Assert.NotSame(first, second);
+        Assert.Equal(((byte)0, (byte)255), (second[^4], second[^2]));
+    }
+}
