@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Analytics;
 using Engine.Hosting;
+using Engine.Storage;
 using Pellar;
 using Pellar.Tools;
 
@@ -23,6 +25,10 @@ public class LevelPlayBench
     {
         _game = new GameWorld();
         _world = _game.World;
+
+        // As the game has it: a won level queues its analytics event (no endpoint, so only on disk).
+        _world.AddService(new AnalyticsService(
+            HostPaths.Of(_world).DataFolder, _world.Settings.Analytics, _world.WallClock, _world.Log, _world.Services.Get<PreferenceStore>()));
         _world.Scenes.LoadSceneNow(0);
         _world.Tick(HeadlessDriver.DefaultDelta);
     }

@@ -43,8 +43,10 @@ internal sealed class AnalyticsQueue
     public string FilePath { get; }
 
     /// <summary>Opens the file for appending; tests swap in a stream that fails like a full disk.</summary>
+    /// <remarks>Unbuffered: a line is written in one go from a kept buffer, and the stream's own buffer (4 KB) would
+    /// be allocated anew for each event.</remarks>
     internal Func<string, Stream> OpenAppend { get; set; } =
-        path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     internal string TempPath => FilePath + ".tmp";
 

@@ -1,7 +1,6 @@
 using System.Buffers.Text;
 using System.Globalization;
 using System.Text;
-using System.Text.Unicode;
 
 namespace Engine.Analytics;
 
@@ -15,13 +14,71 @@ internal static class QueueLine
     private const string DroppedToken = "-";
 
     /// <summary>Writes the line with its newline into <paramref name="into"/>, allocating nothing.</summary>
+    /// <remarks>Field by field: an interpolated write of the whole line allocated for its number formatting.</remarks>
     public static int Write(Span<byte> into, in AnalyticsEvent e)
     {
         DateTime utc = e.Time.Kind == DateTimeKind.Utc ? e.Time : e.Time.ToUniversalTime();
-        bool ok = e.IsDroppedCount
-            ? Utf8.TryWrite(into, CultureInfo.InvariantCulture, $"{DroppedToken}\t{utc:yyyy-MM-ddTHH:mm:ss.fffZ}\t{e.Sequence}\t{e.InstallId}\t{e.Dropped}\n", out int written)
-            : Utf8.TryWrite(into, CultureInfo.InvariantCulture, $"{e.Token}\t{utc:yyyy-MM-ddTHH:mm:ss.fffZ}\t{e.Sequence}\t{e.InstallId}\n", out written);
-        return ok ? written : throw new ArgumentException("The event does not fit a queue line.", nameof(e));
+        var line = new LineWriter(into);
+        line.Text(e.IsDroppedCount ? DroppedToken : e.Token);
+        line.Tab();
+        line.Time(utc);
+        line.Tab();
+        line.Number(e.Sequence);
+        line.Tab();
+        line.Text(e.InstallId);
+        if (e.IsDroppedCount)
+        {
+            line.Tab();
+            line.Number(e.Dropped);
+        }
+
+        line.Byte((byte)'\n');
+        return line.Fits ? line.Length : throw new ArgumentException("The event does not fit a queue line.", nameof(e));
+    }
+
+    /// <summary>Appends fields to a span; once one does not fit, the rest are dropped and <see cref="Fits"/> is false.</summary>
+    private ref struct LineWriter(Span<byte> into)
+    {
+        private readonly Span<byte> _into = into;
+
+        public int Length { get; private set; }
+
+        public bool Fits { get; private set; } = true;
+
+        public void Text(string text) => Took(Encoding.UTF8.TryGetBytes(text, Rest, out int n), n);
+
+        public void Time(DateTime utc) => Took(utc.TryFormat(Rest, out int n, TimeFormat, CultureInfo.InvariantCulture), n);
+
+        public void Number(long value) => Took(Utf8Formatter.TryFormat(value, Rest, out int n), n);
+
+        public void Tab() => Byte((byte)'\t');
+
+        public void Byte(byte b)
+        {
+            Span<byte> rest = Rest;
+            if (rest.IsEmpty)
+            {
+                Took(false, 0);
+                return;
+            }
+
+            rest[0] = b;
+            Took(true, 1);
+        }
+
+        private readonly Span<byte> Rest => Fits ? _into[Length..] : [];
+
+        private void Took(bool ok, int n)
+        {
+            if (ok)
+            {
+                Length += n;
+            }
+            else
+            {
+                Fits = false;
+            }
+        }
     }
 
     /// <summary>Reads one line (without its newline); false for anything that is not exactly a line we write.</summary>
