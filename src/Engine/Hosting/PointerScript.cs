@@ -18,9 +18,11 @@ public readonly record struct PointerSample(float Time, Vector3 Point, bool Down
 
 /// <summary>Scripted pointer input, the one way tests and tools move the pointer: samples in time order,
 /// fed to the world as a polling backend would.</summary>
-public sealed class PointerScript(PointerSpace space = PointerSpace.Screen)
+/// <param name="space">Where the points are given.</param>
+/// <param name="capacity">Samples to make room for at once, for a script refilled in play.</param>
+public sealed class PointerScript(PointerSpace space = PointerSpace.Screen, int capacity = 0)
 {
-    private readonly List<PointerSample> _samples = [];
+    private readonly List<PointerSample> _samples = new(capacity);
 
     public PointerSpace Space { get; } = space;
 

@@ -21,7 +21,12 @@ public static class LevelManager
         }
     }
 
-    public static void PassLevel(int passedLevel) => SaveFile = ProgressString.Pass(SaveFile, passedLevel);
+    public static void PassLevel(int passedLevel)
+    {
+        // A level passed again keeps its string: the store then writes only to retry a save that failed.
+        string progress = SaveFile;
+        SaveFile = ProgressString.IsPassed(progress, passedLevel) ? progress : ProgressString.Pass(progress, passedLevel);
+    }
 
     public static bool GetLevel(int levelCount) => ProgressString.IsPassed(SaveFile, levelCount);
 }

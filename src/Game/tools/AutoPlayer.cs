@@ -33,8 +33,9 @@ public sealed class AutoPlayer
     private const float BACKWARD_LENGTH = 0.6f;
 
     private readonly World _world;
-    // One script, refilled for each line: a level's lines then allocate nothing.
-    private readonly PointerScript _script = new(PointerSpace.World);
+    // One script, refilled for each line, with room for a line of the default drag samples (press and release
+    // besides): a level's lines then allocate nothing.
+    private readonly PointerScript _script = new(PointerSpace.World, capacity: 16);
     private PointerScript? _line;
     private int _next;
     private int _idleFramesAfterLine;

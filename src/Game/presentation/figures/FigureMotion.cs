@@ -84,13 +84,25 @@ public sealed class FigureMotion
     /// standing).</summary>
     public static FigureAction? ActionForClip(string? clip)
     {
-        if (string.IsNullOrEmpty(clip) || !char.IsLetter(clip[0]) || !Enum.TryParse(clip, ignoreCase: true, out FigureAction action) || action == FigureAction.None)
+        if (string.IsNullOrEmpty(clip) || !char.IsLetter(clip[0]))
         {
             return null;
         }
 
-        return action;
+        // Names compared by hand: Enum.TryParse builds its name table again after each garbage collection.
+        for (int i = 0; i < Actions.Length; i++)
+        {
+            if (Actions[i] != FigureAction.None && string.Equals(clip, ActionNames[i], StringComparison.OrdinalIgnoreCase))
+            {
+                return Actions[i];
+            }
+        }
+
+        return null;
     }
+
+    private static readonly FigureAction[] Actions = Enum.GetValues<FigureAction>();
+    private static readonly string[] ActionNames = Array.ConvertAll(Actions, a => a.ToString());
 
     /// <summary>Follows an animator: its action state and normalised time replace this clock's own.</summary>
     public void Follow(FigureAction action, float normalizedTime)

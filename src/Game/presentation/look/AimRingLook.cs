@@ -26,13 +26,16 @@ public sealed class AimRingLook : LookComponent
 
     private MeshRenderer? _renderer;
 
-    // Rings show as each holder gets the ball, in the middle of play: the same ring is built once.
+    // Rings show as each holder gets the ball, in the middle of play: the same ring is built once, and rings of
+    // one colour share their material (nothing changes it once made).
     private static readonly Dictionary<(float Inner, float Outer, bool Forward), Mesh> Built = [];
+    private static readonly Dictionary<Color, Material> Materials = [];
     private static readonly Lock BuiltLock = new();
 
     protected override void Build()
     {
         Mesh mesh;
+        Material material;
         lock (BuiltLock)
         {
             if (!Built.TryGetValue((innerRadius, outerRadius, showForward), out mesh!))
@@ -40,9 +43,15 @@ public sealed class AimRingLook : LookComponent
                 mesh = RingMesh();
                 Built[(innerRadius, outerRadius, showForward)] = mesh;
             }
+
+            if (!Materials.TryGetValue(color, out material!))
+            {
+                material = new Material { Name = "Aim ring", Color = color, Lit = false, Transparent = true, RenderQueue = LookQueues.Marks };
+                Materials[color] = material;
+            }
         }
 
-        _renderer = AddRenderer(mesh, new Material { Name = "Aim ring", Color = color, Lit = false, Transparent = true, RenderQueue = LookQueues.Marks });
+        _renderer = AddRenderer(mesh, material);
         Place();
     }
 

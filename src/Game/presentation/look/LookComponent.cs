@@ -7,7 +7,8 @@ namespace Pellar;
 /// it makes them on its first frame, shows them while it is enabled and removes them with itself.</summary>
 public abstract class LookComponent : Component
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    // Room for one from the start: a look built in play (an aim ring) then grows no list.
+    private readonly List<MeshRenderer> _renderers = new(1);
 
     /// <summary>The renderers this look made, in the order it made them.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

@@ -17,6 +17,11 @@ public class Panel : Component
 
     private CanvasGroup _canvasGroup = null!;
 
+    // Kept: a level's end closes its HUD in play, and a delegate made there would allocate.
+    private readonly Action _hide;
+
+    public Panel() => _hide = Hide;
+
     public bool IsOpen => SceneObject.ActiveSelf && _canvasGroup.Alpha > OPEN_ALPHA;
 
     protected CanvasGroup CanvasGroup => _canvasGroup;
@@ -39,8 +44,10 @@ public class Panel : Component
         PlayCloseAnimation();
         _canvasGroup.interactable = false;
         _canvasGroup.blocksRaycasts = false;
-        Fade(0f, FADE_OUT).OnComplete(() => SceneObject.SetActive(false));
+        Fade(0f, FADE_OUT).OnComplete(_hide);
     }
+
+    private void Hide() => SceneObject.SetActive(false);
 
     private Tween Fade(float to, float duration) =>
         TweenRunner.Of(World).Alpha(_canvasGroup, to, duration).SetUpdate(unscaled: true);
