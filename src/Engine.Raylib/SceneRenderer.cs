@@ -54,7 +54,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         Resources.BeginFrame();
-        Camera? camera = Camera.FindEnabledMain(world) ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
+        Camera? camera = Camera.Drawing(world);
         Raylib_cs.Raylib.ClearBackground((camera?.backgroundColor ?? Color.Black).ToRaylib());
         if (camera is not null)
         {

@@ -65,6 +65,9 @@ public sealed class Camera : Component
         return null;
     }
 
+    /// <summary>The camera a frame is drawn through: the main camera, else the first enabled one.</summary>
+    public static Camera? Drawing(World world) => FindEnabledMain(world) ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
+
     public Vector2 ScreenSize => new(World.Screen.Width, World.Screen.Height);
 
     public float Aspect => ScreenSize.X / ScreenSize.Y;

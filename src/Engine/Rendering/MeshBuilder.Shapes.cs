@@ -123,6 +123,38 @@ public sealed partial class MeshBuilder
         }
     }
 
+    /// <summary>A closed prism along y from -0.5 to 0.5 with its corners on a circle of radius 0.5, the
+    /// first on +x; each corner is one vertex whose normal leans out of both its sides and its end, so
+    /// light rounds over the edges: a limb too thin on screen to show them.</summary>
+    public void Prism(int sides)
+    {
+        int first = VertexCount;
+        for (int end = -1; end <= 1; end += 2)
+        {
+            for (int s = 0; s < sides; s++)
+            {
+                float a = s * MathF.PI * 2f / sides;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                Add((d * 0.5f) + new Vector3(0, end * 0.5f, 0), Vector3.Normalize(d + new Vector3(0, end * 0.5f, 0)), new Vector2(s / (float)sides, (end + 1) / 2f));
+            }
+        }
+
+        for (int s = 0; s < sides; s++)
+        {
+            int next = (s + 1) % sides;
+            Quad(first + s, first + next, first + sides + next, first + sides + s);
+        }
+
+        for (int end = 0; end < 2; end++)
+        {
+            int ring = first + (end * sides);
+            for (int s = 1; s + 1 < sides; s++)
+            {
+                Triangle(ring, ring + s, ring + s + 1);
+            }
+        }
+    }
+
     /// <summary>A sphere of diameter 1 with texture coordinates that match an equirectangular map (u round, v pole to pole).</summary>
     public void Sphere(int rings, int sides)
     {

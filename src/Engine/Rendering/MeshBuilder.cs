@@ -117,6 +117,76 @@ public sealed partial class MeshBuilder
         }
     }
 
+    /// <summary>Merges the vertices added from <paramref name="from"/> on that share place, normal and colour,
+    /// so that a closed shape sends each corner once (a sphere's poles and seam, a limb's tips) and
+    /// draws the same triangles. With <paramref name="smooth"/>, vertices that share place and colour
+    /// merge whatever their normals, and take the average of them (a box with rounded light). The merged
+    /// vertex keeps the first one's texture coordinate: for shapes drawn without a texture.</summary>
+    public void Weld(int from, bool smooth = false)
+    {
+        int n = _positions.Count;
+        var map = new int[n - from];
+        int kept = from;
+        for (int i = from; i < n; i++)
+        {
+            int same = -1;
+            for (int j = from; j < kept && same < 0; j++)
+            {
+                if (Near(_positions[j], _positions[i]) && (smooth || Near(_normals[j], _normals[i])) && _colors[j] == _colors[i])
+                {
+                    same = j;
+                }
+            }
+
+            if (same >= 0)
+            {
+                map[i - from] = same;
+                if (smooth)
+                {
+                    _normals[same] += _normals[i];
+                }
+
+                continue;
+            }
+
+            _positions[kept] = _positions[i];
+            _normals[kept] = _normals[i];
+            _uvs[kept] = _uvs[i];
+            _colors[kept] = _colors[i];
+            map[i - from] = kept++;
+        }
+
+        _positions.RemoveRange(kept, n - kept);
+        _normals.RemoveRange(kept, n - kept);
+        _uvs.RemoveRange(kept, n - kept);
+        _colors.RemoveRange(kept, n - kept);
+        for (int i = from; smooth && i < kept; i++)
+        {
+            _normals[i] = _normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(_normals[i]) : Vector3.UnitY;
+        }
+
+        // A triangle whose corners merged had no area; it goes.
+        int write = 0;
+        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        {
+            int a = Remap(_indices[t]), b = Remap(_indices[t + 1]), c = Remap(_indices[t + 2]);
+            if (a == b || b == c || a == c)
+            {
+                continue;
+            }
+
+            _indices[write++] = a;
+            _indices[write++] = b;
+            _indices[write++] = c;
+        }
+
+        _indices.RemoveRange(write, _indices.Count - write);
+
+        int Remap(int i) => i >= from ? map[i - from] : i;
+
+        static bool Near(Vector3 p, Vector3 q) => Vector3.DistanceSquared(p, q) < 1e-10f;
+    }
+
     /// <summary>The mesh; vertex colours go with it only when one was not white.</summary>
     public Mesh Build(string name, bool dynamic = false) =>
         new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _indices], _hasColors || dynamic ? [.. _colors] : null) { Dynamic = dynamic };
