@@ -86,7 +86,7 @@ public class LookRendererTests
         MeshBatch bodies = LookBatches.Of(world).Bodies;
         MeshRenderer batch = Assert.Single(bodies.Renderers);
         batch.BeforeDraw!.Invoke();
-        int perFigure = FigureTemplate.Shape.TriangleCount;
+        int perFigure = FigureTemplate.Full.Shape.TriangleCount;
         Assert.Equal(3 * perFigure, batch.Mesh!.DrawnTriangles);
 
         players[0].Enabled = false;

@@ -5,43 +5,78 @@ namespace Pellar;
 
 /// <summary>The solids of one footballer in draw order: a part per bone, then the hair and the two hands.
 /// Each solid is a unit shape (side 1, centred) that a part matrix scales and places.</summary>
-public static class FigureTemplate
+/// <remarks>Two bodies share the parts and their places: the full one, and a coarse one for figures that
+/// stand only a few dozen pixels tall, with fewer sides on the rounded solids. Both merge the corners
+/// that every side of a rounded solid repeats (its tips and seam), which changes no triangle.</remarks>
+public sealed class FigureTemplate
 {
     public const int Hair = FigureBones.Count;
     public const int HandLeft = FigureBones.Count + 1;
     public const int HandRight = FigureBones.Count + 2;
     public const int Solids = FigureBones.Count + 3;
 
-    private static readonly (int First, int Count)[] _ranges;
+    private readonly (int First, int Count)[] _ranges = new (int, int)[Solids];
 
-    static FigureTemplate() => Shape = Build(new FigureRig(), out _ranges);
-
-    /// <summary>The unit solids as one mesh; the rig's shapes do not depend on its height.</summary>
-    public static Mesh Shape { get; }
-
-    /// <summary>Where each solid's vertices start, and how many it has.</summary>
-    public static (int First, int Count) Range(int solid) => _ranges[solid];
-
-    private static Mesh Build(FigureRig rig, out (int First, int Count)[] ranges)
+    private FigureTemplate(string name, Action<MeshBuilder, int, FigurePartShape> add)
     {
+        var rig = new FigureRig();
         var b = new MeshBuilder();
-        ranges = new (int, int)[Solids];
         for (int s = 0; s < Solids; s++)
         {
             int first = b.VertexCount;
-            FigurePartShape shape = s < FigureBones.Count ? rig.Part((FigureBone)s).Shape : s == Hair ? FigurePartShape.Sphere : FigurePartShape.Box;
+            add(b, s, s < FigureBones.Count ? rig.Part((FigureBone)s).Shape : s == Hair ? FigurePartShape.Sphere : FigurePartShape.Box);
+            _ranges[s] = (first, b.VertexCount - first);
+        }
+
+        Shape = b.Build(name);
+    }
+
+    /// <summary>The body drawn near the camera.</summary>
+    public static FigureTemplate Full { get; } = new("Figure", AddFull);
+
+    /// <summary>The body drawn where a figure is small on screen: the same parts in the same places, cut coarser.</summary>
+    public static FigureTemplate Far { get; } = new("Far figure", AddFar);
+
+    private static void AddFull(MeshBuilder b, int solid, FigurePartShape shape)
+    {
+        int first = b.VertexCount;
+        switch (shape)
+        {
+            case FigurePartShape.Box: b.Box(); break;
+            case FigurePartShape.Sphere: b.Sphere(5, 8); break;
+            default: b.Limb(6, 1); break;
+        }
+
+        b.Weld(first);
+    }
+
+    // A few pixels wide: the kit's boxes keep their flat light, boots are boxes lit round, hands
+    // diamonds, head and hair four-sided, limbs four-sided prisms without tips.
+    private static void AddFar(MeshBuilder b, int solid, FigurePartShape shape)
+    {
+        int first = b.VertexCount;
+        if (solid is HandLeft or HandRight)
+        {
+            b.Sphere(2, 4);
+        }
+        else
+        {
             switch (shape)
             {
                 case FigurePartShape.Box: b.Box(); break;
-                case FigurePartShape.Sphere: b.Sphere(5, 8); break;
-                default: b.Limb(6, 1); break;
+                case FigurePartShape.Sphere: b.Sphere(3, 4); break;
+                default: b.Prism(4); break;
             }
-
-            ranges[s] = (first, b.VertexCount - first);
         }
 
-        return b.Build("Figure");
+        b.Weld(first, smooth: solid is (int)FigureBone.FootLeft or (int)FigureBone.FootRight);
     }
+
+    /// <summary>The unit solids as one mesh; the rig's shapes do not depend on its height.</summary>
+    public Mesh Shape { get; }
+
+    /// <summary>Where each solid's vertices start, and how many it has.</summary>
+    public (int First, int Count) Range(int solid) => _ranges[solid];
 
     /// <summary>The number on the back of the shirt: a quad facing backwards, placed on the torso by each figure.</summary>
     public static Mesh NumberShape { get; } = NumberQuad();

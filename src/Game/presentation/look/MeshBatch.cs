@@ -24,11 +24,18 @@ public sealed class MeshBatch
     private readonly List<IBatchMember> _members = [];
     private readonly List<(Mesh Mesh, MeshRenderer Renderer)> _meshes = [];
     private readonly Action _write;
-    private SceneObject? _holder;
+    private readonly Action? _prepare;
+    private readonly BatchHolder _holder;
+    private SceneObject? _on;
 
     /// <param name="perMesh">Copies a mesh holds; as many as fit its 65535 vertices when not given.</param>
-    public MeshBatch(World world, string name, Mesh shape, Material material, int? perMesh = null)
+    /// <param name="prepare">Runs before the copies are written each drawn frame, when the camera has
+    /// moved: members may join or leave the batch there.</param>
+    /// <param name="holder">The object its meshes sit on, when it shares one with other batches.</param>
+    public MeshBatch(World world, string name, Mesh shape, Material material, int? perMesh = null, Action? prepare = null, BatchHolder? holder = null)
     {
+        _prepare = prepare;
+        _holder = holder ?? new BatchHolder(world, name);
         _world = world;
         _name = name;
         _shape = shape;
@@ -45,22 +52,34 @@ public sealed class MeshBatch
 
     public void Join(IBatchMember member)
     {
-        if (_holder is null || _holder.IsDestroyed)
-        {
-            _holder = _world.CreateObject(_name);
-            _meshes.Clear();
-        }
-
         if (_members.Contains(member))
         {
+            Reserve(_members.Count);
             return;
         }
 
+        Reserve(_members.Count + 1);
         _members.Add(member);
-        while (_meshes.Count * _perMesh < _members.Count)
+    }
+
+    /// <summary>Whether meshes stand ready for <paramref name="copies"/> members.</summary>
+    public bool HasRoom(int copies) => _holder.Is(_on) && _meshes.Count * _perMesh >= copies;
+
+    /// <summary>Makes room for <paramref name="copies"/> members, so that joining later costs nothing.</summary>
+    public void Reserve(int copies)
+    {
+        SceneObject on = _holder.Object;
+        if (!ReferenceEquals(on, _on))
+        {
+            _on = on;
+            _meshes.Clear();
+        }
+
+        _members.EnsureCapacity(copies);
+        while (_meshes.Count * _perMesh < copies)
         {
             Mesh mesh = NewMesh();
-            MeshRenderer r = _holder.AddComponent<MeshRenderer>();
+            MeshRenderer r = on.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = _material;
             // The copies are written in world space.
@@ -119,6 +138,7 @@ public sealed class MeshBatch
         }
 
         _writtenFrame = _world.Time.FrameCount;
+        _prepare?.Invoke();
         int n = _shape.Positions.Length;
         for (int m = 0; m < _meshes.Count; m++)
         {

@@ -8,8 +8,8 @@ namespace Pellar;
 /// step the pose is solved from the animator's state and normalised time, its "Speed" and "IsGK"; which
 /// pose a state plays is named by its clip in the animator file. The step cycle keeps its own clock on
 /// game time, so a paused game freezes every figure. Without an animator the figure stands or runs at
-/// the speed it measures from its own movement. The posed figure is drawn as an ordinary mesh whose
-/// vertices are rewritten each frame, with the shirt number as a second one.</remarks>
+/// the speed it measures from its own movement. The posed figure is drawn as a copy in the world's batch
+/// of bodies of its detail, its vertices rewritten each drawn frame, with the shirt number in a second batch.</remarks>
 public sealed class PlayerLook : LookComponent
 {
     public Color shirtColor = new(0.78f, 0.08f, 0.10f);
@@ -43,7 +43,9 @@ public sealed class PlayerLook : LookComponent
     private FigurePose? _pose;
     private long _posedFrame = -1;
     private Body? _body;
+    private Body? _farBody;
     private Number? _number;
+    private FigureDetail _detail;
     private LookBatches? _batches;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
@@ -116,7 +118,8 @@ public sealed class PlayerLook : LookComponent
     protected override void Build()
     {
         _batches = LookBatches.Of(World);
-        _body = new Body(this);
+        _body = new Body(this, FigureTemplate.Full);
+        _farBody = new Body(this, FigureTemplate.Far);
         _number = new Number(this);
         Show(true);
     }
@@ -141,22 +144,52 @@ public sealed class PlayerLook : LookComponent
 
     private void Show(bool on)
     {
-        if (_batches is null || _body is null || _number is null)
+        if (_batches is null || _number is null)
         {
             return;
         }
 
         if (on)
         {
-            _batches.Bodies.Join(_body);
+            _batches.Show(this);
+            _batches.BodiesAt(_detail).Join(BodyAt(_detail));
             _batches.Numbers.Join(_number);
         }
         else
         {
-            _batches.Bodies.Leave(_body);
+            _batches.Hide(this);
+            _batches.BodiesAt(_detail).Leave(BodyAt(_detail));
             _batches.Numbers.Leave(_number);
         }
     }
+
+    /// <summary>The detail the figure is drawn with (see <see cref="FigureDetails"/>).</summary>
+    public FigureDetail Detail => _detail;
+
+    /// <summary>Moves the figure to the body batch of the detail its height on screen asks for.</summary>
+    internal void ChooseDetail(in ScreenScale scale)
+    {
+        Vector3 centre = Transform.Position + new Vector3(0f, height / 2f, 0f);
+        FigureDetail next = FigureDetails.Next(_detail, scale.PixelsTall(centre, height));
+        if (next == _detail || _batches is null)
+        {
+            return;
+        }
+
+        MeshBatch target = _batches.BodiesAt(next);
+        if (!target.HasRoom(target.Count + 1))
+        {
+            // A mesh made now is drawn from the next frame on: the figure moves then.
+            target.Reserve(target.Count + 1);
+            return;
+        }
+
+        _batches.BodiesAt(_detail).Leave(BodyAt(_detail));
+        _detail = next;
+        _batches.BodiesAt(_detail).Join(BodyAt(_detail));
+    }
+
+    private Body BodyAt(FigureDetail detail) => (detail == FigureDetail.Far ? _farBody : _body)!;
 
     protected override void OnLateFrame() => PoseNow();
 
@@ -216,7 +249,7 @@ public sealed class PlayerLook : LookComponent
     }
 
     /// <summary>Writes the posed solids into a batch mesh from vertex <paramref name="first"/>, in world space.</summary>
-    private MeshChange WriteBody(Mesh mesh, int first)
+    private MeshChange WriteBody(Mesh mesh, int first, FigureTemplate template)
     {
         FigurePose pose = Pose;
         FigureRig rig = pose.Rig;
@@ -239,7 +272,7 @@ public sealed class PlayerLook : LookComponent
         _solidColors[FigureTemplate.HandLeft] = hands;
         _solidColors[FigureTemplate.HandRight] = hands;
 
-        Mesh shape = FigureTemplate.Shape;
+        Mesh shape = template.Shape;
         Vector3[] positions = mesh.Positions;
         Vector3[] normals = mesh.Normals;
         Color[] colors = mesh.Colors!;
@@ -250,7 +283,7 @@ public sealed class PlayerLook : LookComponent
             // Normals go through the inverse transpose so that squashed solids still light right.
             Matrix4x4.Invert(m, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-            (int from, int count) = FigureTemplate.Range(s);
+            (int from, int count) = template.Range(s);
             if (colors[first + from] != _solidColors[s])
             {
                 Array.Fill(colors, _solidColors[s], first + from, count);
@@ -315,9 +348,9 @@ public sealed class PlayerLook : LookComponent
         _ => new(-0.5f, 0.5f),
     };
 
-    private sealed class Body(PlayerLook look) : IBatchMember
+    private sealed class Body(PlayerLook look, FigureTemplate template) : IBatchMember
     {
-        public MeshChange WriteCopy(Mesh mesh, int first) => look.WriteBody(mesh, first);
+        public MeshChange WriteCopy(Mesh mesh, int first) => look.WriteBody(mesh, first, template);
     }
 
     private sealed class Number(PlayerLook look) : IBatchMember
