@@ -194,7 +194,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         {
             LastFrame = frame;
             (int, int, int, int) now = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion, _source.DrawnVertices);
-            if (_source.Dynamic && _sent[_turn] != now)
+            if (_source.Dynamic && IsStale(_sent[_turn], now))
             {
                 // The next copy in turn takes the change; the one drawn last frame is left alone.
                 _turn = (_turn + 1) % _copies.Length;
@@ -212,6 +212,10 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             mesh.TriangleCount = _source.DrawnTriangles;
             return mesh;
         }
+
+        // A copy holding the same versions and at least the vertices drawn needs nothing sent.
+        private static bool IsStale((int Shape, int Uv, int Color, int Vertices) sent, (int Shape, int Uv, int Color, int Vertices) now) =>
+            sent.Shape != now.Shape || sent.Uv != now.Uv || sent.Color != now.Color || sent.Vertices < now.Vertices;
 
         private void Make(int turn)
         {
