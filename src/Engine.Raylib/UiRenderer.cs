@@ -144,7 +144,7 @@ public sealed class UiRenderer
         {
             _measureFont = font;
             _measureSize = size;
-            w.Lines = Text.WrapLines(text.content, width, _measure, text.wordWrap);
+            Text.WrapLines(text.content, width, _measure, text.wordWrap, w.Lines);
             w.Content = text.content;
             w.Width = width;
             w.Size = size;
@@ -162,6 +162,6 @@ public sealed class UiRenderer
         public float Size;
         public bool Wrap;
         public uint FontTexture;
-        public List<string> Lines = [];
+        public readonly List<string> Lines = [];
     }
 }

@@ -42,6 +42,21 @@ public sealed class Text : Graphic
     public static List<string> WrapLines(string content, float maxWidth, Func<string, float> measure, bool wrap)
     {
         var lines = new List<string>();
+        WrapLines(content, maxWidth, measure, wrap, lines);
+        return lines;
+    }
+
+    /// <summary>As <see cref="WrapLines(string, float, Func{string, float}, bool)"/>, into <paramref name="lines"/>
+    /// (cleared first): a one-line text that fits (a clock ticking) is its own line and allocates nothing.</summary>
+    public static void WrapLines(string content, float maxWidth, Func<string, float> measure, bool wrap, List<string> lines)
+    {
+        lines.Clear();
+        if (!content.Contains('\n') && (!wrap || measure(content) <= maxWidth))
+        {
+            lines.Add(content);
+            return;
+        }
+
         foreach (string paragraph in content.Split('\n'))
         {
             if (!wrap || measure(paragraph) <= maxWidth)
@@ -67,8 +82,6 @@ public sealed class Text : Graphic
 
             lines.Add(line);
         }
-
-        return lines;
     }
 
     /// <summary>0, 0.5 or 1 across and down for the alignment.</summary>

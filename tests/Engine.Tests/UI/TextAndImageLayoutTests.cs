@@ -19,6 +19,18 @@ public class TextAndImageLayoutTests
     public void Without_wrap_only_newlines_break() =>
         Assert.Equal(["one two three", "four"], Text.WrapLines("one two three\nfour", 3f, Chars, wrap: false));
 
+    [Fact]
+    public void Lines_go_into_a_kept_list_that_is_cleared_first_and_a_fitting_line_is_the_text_itself()
+    {
+        var lines = new List<string> { "old" };
+        Text.WrapLines("one two three four", 9f, Chars, wrap: true, lines);
+        Assert.Equal(["one two", "three", "four"], lines);
+
+        string clock = "12 : 05";
+        Text.WrapLines(clock, 10f, Chars, wrap: true, lines);
+        Assert.Same(clock, Assert.Single(lines));
+    }
+
     [Theory]
     [InlineData(2f, 0f, 25f, 100f, 50f)]
     [InlineData(0.5f, 25f, 0f, 50f, 100f)]
