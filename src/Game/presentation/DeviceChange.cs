@@ -73,6 +73,10 @@ public class DeviceChange : Component
         ScreenWatch watch = ScreenWatch.Of(World);
         watch.Resolution = ScreenSize;
         watch.Orientation = World.Screen.Orientation;
+
+        // One wait yielded again and again (it does not change by waiting), made anew only when the delay does.
+        float delay = watch.CheckDelay;
+        Wait poll = Wait.Seconds(delay);
         while (watch.IsAlive)
         {
             Vector2 now = ScreenSize;
@@ -89,7 +93,13 @@ public class DeviceChange : Component
                 watch.OrientationChanged?.Invoke(orientation);
             }
 
-            yield return Wait.Seconds(watch.CheckDelay);
+            if (watch.CheckDelay != delay)
+            {
+                delay = watch.CheckDelay;
+                poll = Wait.Seconds(delay);
+            }
+
+            yield return poll;
         }
     }
 
