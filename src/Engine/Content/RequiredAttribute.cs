@@ -31,6 +31,9 @@ public static class RequiredFields
         return missing ?? (IReadOnlyList<string>)[];
     }
 
+    /// <summary>Looks up the required fields of <paramref name="type"/> ahead of its first <see cref="Missing"/>.</summary>
+    internal static void Prepare(Type type) => Of(type);
+
     private static FieldInfo[] Of(Type type)
     {
         lock (CacheLock)

@@ -82,14 +82,11 @@ internal sealed partial class SceneFileReader
         throw firstProblem!;
     }
 
-    private static SceneEventEntry Bind(Component target, string operation, MethodInfo method, object? value, bool hasArgument)
-    {
-        object?[]? args = hasArgument ? [value] : null;
-        return new SceneEventEntry(target, operation, c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null))
+    private static SceneEventEntry Bind(Component target, string operation, MethodInfo method, object? value, bool hasArgument) =>
+        new(target, operation, SceneEventCalls.Bind(method, value, hasArgument))
         {
             Argument = value,
         };
-    }
 }
 
 /// <summary>What a scene event may call: public instance methods and property setters of our own types,

@@ -95,6 +95,19 @@ public sealed class Receiver : Component
 
     public void Point(Transform? value) => Calls.Add($"point {value?.Name}");
 
+    // Operations that return a value are called for their effect; the value is dropped.
+    public int Tally()
+    {
+        Calls.Add("tally");
+        return Calls.Count;
+    }
+
+    public int Tally(string what)
+    {
+        Calls.Add($"tally {what}");
+        return Calls.Count;
+    }
+
     public void TwoArgs(int a, int b) => Calls.Add($"{a}{b}");
 
     public static void Shared() { }

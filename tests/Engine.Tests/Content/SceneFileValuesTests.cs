@@ -41,6 +41,8 @@ public sealed class SceneFileValuesTests : IDisposable
                 { "target": "b", "component": "Receiver", "operation": "Say", "argument": "go" },
                 { "target": "b", "component": "Receiver", "operation": "Feel", "argument": "Calm" },
                 { "target": "b", "component": "Receiver", "operation": "Point", "argument": { "object": "a" } },
+                { "target": "b", "component": "Receiver", "operation": "Tally" },
+                { "target": "b", "component": "Receiver", "operation": "Tally", "argument": "words" },
                 { "target": "b", "component": "Receiver", "operation": "Level", "argument": 4 },
                 { "target": "b", "component": "Receiver", "operation": "Enabled", "argument": true }
               ] } } ] },
@@ -84,7 +86,7 @@ public sealed class SceneFileValuesTests : IDisposable
         Assert.Equal(12f, k.MaxSpeed);
 
         k.onThing.Invoke();
-        Assert.Equal(["Ping", "int 3", "float 3.5", "bool False", "say go", "mood Calm", "point Holder"], r.Calls);
+        Assert.Equal(["Ping", "int 3", "float 3.5", "bool False", "say go", "mood Calm", "point Holder", "tally", "tally words"], r.Calls);
         Assert.Equal(4, r.Level);
         Assert.True(r.Enabled);
     }
