@@ -34,7 +34,14 @@ public sealed partial class World
         if (runCreation && component.SceneObject.ActiveInHierarchy)
         {
             RunCreation(component);
+            return;
         }
+
+        // What its first frame looks up by type (reflection, once per type) is looked up now, while the scene
+        // loads, rather than in play when a hidden object (an aim ring) first shows.
+        Type type = component.GetType();
+        PhasesOf(type);
+        RequiredFields.Prepare(type);
     }
 
     /// <summary>At creation, then enabled, then queued for its first frame.</summary>
