@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>Textures made in code, painted once and kept: in memory for the next scene that asks with the
 /// same key, and as files in the data folder's texture cache for the next start.</summary>
-/// <remarks>A file is read only when it is whole and carries exactly the asked key and this format's
+/// <remarks>Memory keeps the most recently asked textures up to <see cref="MemoryBudgetBytes"/>; textures
+/// that print words (which the backend draws) are kept in memory only. A file is read only when it is whole and carries exactly the asked key and this format's
 /// version; anything else (short, corrupt, foreign, older) counts as absent and is painted and written
 /// again. A failed write is logged once and the game goes on with the painted texture. File names come
 /// from the key's hash, in the cache folder only. Safe to call from any thread.</remarks>
@@ -23,16 +24,23 @@ public sealed class TextureBakery
     private static readonly byte[] Magic = "PTEX"u8.ToArray();
     private static readonly TextureBakery Shared = new(null, null);
 
-    private readonly Dictionary<string, (TextureKey Key, ProceduralTexture Texture)> _lastByPainter = new(StringComparer.Ordinal);
+    /// <summary>Pixels kept in memory: two full pitches and the small pictures of a level.</summary>
+    public const long MemoryBudgetBytes = 32L * 1024 * 1024;
+
+    // Most recently asked last.
+    private readonly List<(TextureKey Key, ProceduralTexture Texture)> _kept = [];
     private readonly Lock _lock = new();
     private readonly Log? _log;
+    private readonly long _memoryBudget;
     private bool _writeFailed;
 
     /// <param name="folder">The cache folder; null keeps textures in memory only.</param>
-    public TextureBakery(string? folder, Log? log)
+    /// <param name="memoryBudget">Bytes of pixels kept in memory; the newest texture is kept whatever its size.</param>
+    public TextureBakery(string? folder, Log? log, long memoryBudget = MemoryBudgetBytes)
     {
         Folder = folder;
         _log = log;
+        _memoryBudget = memoryBudget;
     }
 
     public string? Folder { get; }
@@ -48,9 +56,13 @@ public sealed class TextureBakery
         ArgumentNullException.ThrowIfNull(paint);
         lock (_lock)
         {
-            if (_lastByPainter.TryGetValue(key.Painter, out var last) && last.Key.Equals(key))
+            int at = _kept.FindIndex(k => k.Key.Equals(key));
+            if (at >= 0)
             {
-                return last.Texture;
+                (TextureKey, ProceduralTexture Texture) hit = _kept[at];
+                _kept.RemoveAt(at);
+                _kept.Add(hit);
+                return hit.Texture;
             }
         }
 
@@ -59,12 +71,7 @@ public sealed class TextureBakery
         if (texture is null)
         {
             texture = paint();
-            if (texture.Stamps.Count > 0)
-            {
-                throw new InvalidOperationException($"The '{key.Painter}' texture prints words, which the backend draws: it cannot be baked.");
-            }
-
-            if (path is not null)
+            if (path is not null && texture.Stamps.Count == 0)
             {
                 Write(path, key, texture);
             }
@@ -72,7 +79,18 @@ public sealed class TextureBakery
 
         lock (_lock)
         {
-            _lastByPainter[key.Painter] = (key, texture);
+            _kept.RemoveAll(k => k.Key.Equals(key));
+            _kept.Add((key, texture));
+            long bytes = 0;
+            for (int i = _kept.Count - 1; i >= 0; i--)
+            {
+                bytes += _kept[i].Texture.Pixels.Length;
+                if (bytes > _memoryBudget && i < _kept.Count - 1)
+                {
+                    _kept.RemoveRange(0, i + 1);
+                    break;
+                }
+            }
         }
 
         return texture;

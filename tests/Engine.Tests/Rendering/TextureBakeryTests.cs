@@ -42,15 +42,35 @@ public sealed class TextureBakeryTests : IDisposable
     }
 
     [Fact]
-    public void The_same_bakery_hands_out_the_kept_instance_until_another_key_of_the_painter_comes()
+    public void Memory_keeps_the_most_recently_asked_textures_within_its_budget()
     {
-        var bakery = new TextureBakery(null, null);
-        ProceduralTexture a = bakery.Get(Key(), Paint);
-        Assert.Same(a, bakery.Get(Key(), Paint));
-        ProceduralTexture b = bakery.Get(Key(size: 11f), Paint);
-        Assert.NotSame(a, b);
-        Assert.Same(b, bakery.Get(Key(size: 11f), Paint));
-        Assert.Equal(2, _painted);
+        // Each test picture is 7 × 5 texels: 140 bytes; room for two.
+        var bakery = new TextureBakery(null, null, memoryBudget: 300);
+        ProceduralTexture a = bakery.Get(Key(size: 1f), Paint);
+        ProceduralTexture b = bakery.Get(Key(size: 2f), Paint);
+        Assert.Same(a, bakery.Get(Key(size: 1f), Paint));
+
+        // A third pushes out the one asked least recently (b), not the one just asked again (a).
+        bakery.Get(Key(size: 3f), Paint);
+        Assert.Same(a, bakery.Get(Key(size: 1f), Paint));
+        Assert.NotSame(b, bakery.Get(Key(size: 2f), Paint));
+        Assert.Equal(4, _painted);
+    }
+
+    [Fact]
+    public void A_texture_that_prints_words_is_kept_in_memory_but_never_written()
+    {
+        var bakery = new TextureBakery(Cache, null);
+        ProceduralTexture PaintWithWords()
+        {
+            ProceduralTexture t = Paint();
+            t.Stamp(new TextStamp("10", 0, 0, 7, 5, 4, Color.White));
+            return t;
+        }
+
+        ProceduralTexture first = bakery.Get(Key(), PaintWithWords);
+        Assert.Same(first, bakery.Get(Key(), PaintWithWords));
+        Assert.False(Directory.Exists(Cache) && Directory.GetFiles(Cache).Length > 0);
     }
 
     public static TheoryData<string, TextureKey> ChangedKeys => new()

@@ -13,6 +13,12 @@ public static class LookPatterns
     /// <summary>Raise it when <see cref="BallPanels"/> paints differently from the same colours.</summary>
     public const int BallVersion = 1;
 
+    /// <summary>Raise it when <see cref="Crowd"/> paints differently from the same colours and seed.</summary>
+    public const int CrowdVersion = 1;
+
+    /// <summary>Raise it when <see cref="Board"/> paints differently from the same words and colour.</summary>
+    public const int BoardVersion = 1;
+
     /// <summary>The whole grass with its mowing stripes and the painted lines, about
     /// <paramref name="texel"/> metres a texel; the image spans the lined pitch plus the margin.</summary>
     public static ProceduralTexture Pitch(PitchLook pitch, PitchMarkings markings, float texel = 0.07f)

@@ -73,8 +73,7 @@ public sealed class StadiumLook : LookComponent
 
         // The canopy is seen from below and the walls from either side: the shell is a sheet.
         shell.AddBackFaces();
-        ProceduralTexture people = LookPatterns.Crowd(homeColor.ToVector4(), awayColor.ToVector4(), homeShare, standColor.ToVector4(), crowdSeed);
-        AddRenderer(crowd.Build("Crowd"), new Material { Name = "Crowd", Texture = people, TwoSidedLighting = true });
+        AddRenderer(crowd.Build("Crowd"), new Material { Name = "Crowd", Texture = CrowdTexture(), TwoSidedLighting = true });
         AddRenderer(shell.Build("Stands"), new Material { Name = "Stands", Color = standColor, TwoSidedLighting = true });
 
         int kinds = System.Math.Max(1, boardTexts.Length);
@@ -89,9 +88,31 @@ public sealed class StadiumLook : LookComponent
                 }
             }
 
-            string text = boardTexts.Length > 0 ? boardTexts[k] : "";
-            Color back = boardColors.Length > 0 ? boardColors[k % boardColors.Length] : Color.Gray;
-            AddRenderer(boards.Build("Boards " + k), new Material { Name = "Board", Texture = LookPatterns.Board(text, back), TwoSidedLighting = true });
+            AddRenderer(boards.Build("Boards " + k), new Material { Name = "Board", Texture = BoardTexture(k), TwoSidedLighting = true });
         }
+    }
+
+    public override void PrepareAhead()
+    {
+        _ = CrowdTexture().SmallerLevels;
+        for (int k = 0; k < System.Math.Max(1, boardTexts.Length); k++)
+        {
+            _ = BoardTexture(k);
+        }
+    }
+
+    private ProceduralTexture CrowdTexture()
+    {
+        TextureKey key = new TextureKey("crowd", LookPatterns.CrowdVersion, typeof(LookPatterns))
+            .Add(homeColor).Add(awayColor).Add(homeShare).Add(standColor).Add(crowdSeed);
+        return TextureBakery.Of(World).Get(key, () => LookPatterns.Crowd(homeColor.ToVector4(), awayColor.ToVector4(), homeShare, standColor.ToVector4(), crowdSeed));
+    }
+
+    private ProceduralTexture BoardTexture(int kind)
+    {
+        string text = boardTexts.Length > 0 ? boardTexts[kind] : "";
+        Color back = boardColors.Length > 0 ? boardColors[kind % boardColors.Length] : Color.Gray;
+        TextureKey key = new TextureKey("board", LookPatterns.BoardVersion, typeof(LookPatterns)).Add(text).Add(back);
+        return TextureBakery.Of(World).Get(key, () => LookPatterns.Board(text, back));
     }
 }
