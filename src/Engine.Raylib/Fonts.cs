@@ -1,12 +1,20 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 /// <summary>TrueType fonts by content path, rasterised once at a size large enough to scale down cleanly,
 /// with every letter the game shows (Latin-1, Latin Extended-A: Turkish included).</summary>
-internal sealed class Fonts(string contentRoot, Log log) : IDisposable
+/// <remarks>A font can be rasterised ahead on another thread (<see cref="PrepareUsed"/>, while the window
+/// opens); its first use then only sends the atlas to the GPU.</remarks>
+internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
 {
     public const int RasterSize = 64;
+
+    // Space around each glyph in the atlas, as raylib's own loader leaves it.
+    private const int GlyphPadding = 4;
+
+    private static readonly ConcurrentDictionary<string, Rasterised> Ahead = new(StringComparer.Ordinal);
 
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<string, Font> _byPath = new(StringComparer.Ordinal);
@@ -24,7 +32,7 @@ internal sealed class Fonts(string contentRoot, Log log) : IDisposable
             string full = Engine.Content.ContentPath.ToFull(contentRoot, path);
             if (File.Exists(full))
             {
-                Font loaded = Raylib_cs.Raylib.LoadFontEx(full, RasterSize, Codepoints, Codepoints.Length);
+                Font loaded = Ahead.TryRemove(full, out Rasterised ahead) ? ahead.Send() : Raylib_cs.Raylib.LoadFontEx(full, RasterSize, Codepoints, Codepoints.Length);
                 if (Raylib_cs.Raylib.IsFontValid(loaded))
                 {
                     Raylib_cs.Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
@@ -47,6 +55,87 @@ internal sealed class Fonts(string contentRoot, Log log) : IDisposable
 
         _byPath[path] = font;
         return font;
+    }
+
+    /// <summary>Rasterises, on the calling thread, every font the world's texts name; touches no GPU state.</summary>
+    public static void PrepareUsed(World world, string contentRoot)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Engine.UI.Text text in world.FindAll<Engine.UI.Text>(includeInactive: true))
+        {
+            if (!string.IsNullOrEmpty(text.fontPath) && paths.Add(text.fontPath))
+            {
+                Prepare(contentRoot, text.fontPath);
+            }
+        }
+    }
+
+    // The CPU half of raylib's font loader: glyphs, their atlas, and each glyph's image cut from it.
+    private static void Prepare(string contentRoot, string path)
+    {
+        string full;
+        byte[] data;
+        try
+        {
+            full = Engine.Content.ContentPath.ToFull(contentRoot, path);
+            if (Ahead.ContainsKey(full) || !File.Exists(full))
+            {
+                return;
+            }
+
+            data = File.ReadAllBytes(full);
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            return; // said when the font is first drawn
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, RasterSize, codepoints, Codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return;
+        }
+
+        Rectangle* recs = null;
+        Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, RasterSize, GlyphPadding, 0);
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            // Glyph images cut from the atlas, as the loader leaves them for drawing text into images.
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        Ahead[full] = new Rasterised(glyphs, recs, atlas);
+    }
+
+    private readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        private GlyphInfo* Glyphs { get; } = glyphs;
+
+        private Rectangle* Recs { get; } = recs;
+
+        private Image Atlas { get; } = atlas;
+
+        public Font Send()
+        {
+            var font = new Font
+            {
+                BaseSize = RasterSize,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = Glyphs,
+                Recs = Recs,
+                Texture = Raylib_cs.Raylib.LoadTextureFromImage(Atlas),
+            };
+            Raylib_cs.Raylib.UnloadImage(Atlas);
+            return font;
+        }
     }
 
     private static int[] BuildCodepoints()

@@ -95,6 +95,7 @@ public sealed class WindowHost
         world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
         Engine.UI.UiInput.Of(world);
         boot(world);
+        Fonts.PrepareUsed(world, _options.ContentRoot);
     }
 
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
