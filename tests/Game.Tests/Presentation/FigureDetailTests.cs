@@ -161,7 +161,36 @@ public class FigureDetailTests
     }
 
     [Fact]
-    public void The_coarse_body_has_the_same_parts_in_the_same_places_with_far_fewer_corners()
+    public void A_camera_that_comes_after_the_figures_makes_room_first_and_no_figure_goes_undrawn_meanwhile()
+    {
+        using var world = new World();
+        PlayerLook look = FigureAt(world, 150f);
+        LookBatches batches = LookBatches.Of(world);
+        world.Tick(1f / 60f);
+        Draw(world);
+        Assert.Equal(FigureDetail.Full, look.Detail);
+        Assert.Empty(batches.FarBodies.Renderers);
+
+        SceneObject cam = world.CreateObject("camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        List<MeshRenderer> drawnBefore = [.. batches.Bodies.Renderers];
+        world.Tick(1f / 60f);
+        Draw(world);
+        // The coarse batch's mesh is made now and drawn from the next frame: the figure waits for it.
+        Assert.Equal(FigureDetail.Full, look.Detail);
+        Assert.Equal(1, batches.Bodies.Count);
+        Assert.All(drawnBefore, r => Assert.True(r.Mesh!.DrawnTriangles > 0));
+
+        world.Tick(1f / 60f);
+        Draw(world);
+        Assert.Equal(FigureDetail.Far, look.Detail);
+        Assert.Equal(0, batches.Bodies.Count);
+        Assert.Equal(FigureTemplate.Far.Shape.TriangleCount, Assert.Single(batches.FarBodies.Renderers).Mesh!.DrawnTriangles);
+    }
+
+    [Fact]
+    public void The_coarse_body_has_the_same_parts_in_the_same_places_with_far_fewer_corners_and_triangles()
     {
         Mesh full = FigureTemplate.Full.Shape;
         Mesh coarse = FigureTemplate.Far.Shape;
@@ -174,8 +203,9 @@ public class FigureDetailTests
                 $"solid {s}: full {fullMin}..{fullMax}, coarse {farMin}..{farMax}");
         }
 
-        Assert.True(coarse.Positions.Length * 2 < full.Positions.Length, $"{coarse.Positions.Length} corners against {full.Positions.Length}");
-        Assert.True(coarse.TriangleCount * 3 < full.TriangleCount * 2, $"{coarse.TriangleCount} triangles against {full.TriangleCount}");
+        // Under a software rasteriser a figure costs about as much per corner as per triangle.
+        Assert.True(coarse.Positions.Length < full.Positions.Length * 0.6f, $"{coarse.Positions.Length} corners against {full.Positions.Length}");
+        Assert.True(coarse.TriangleCount < full.TriangleCount * 0.6f, $"{coarse.TriangleCount} triangles against {full.TriangleCount}");
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(Mesh mesh, (int First, int Count) range)

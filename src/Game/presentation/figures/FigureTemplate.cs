@@ -50,26 +50,19 @@ public sealed class FigureTemplate
         b.Weld(first);
     }
 
-    // A few pixels wide: the kit's boxes keep their flat light, boots are boxes lit round, hands
-    // diamonds, head and hair four-sided, limbs four-sided prisms without tips.
+    // A few pixels wide: the kit's boxes keep their flat light, boots and hands (a keeper's gloves must
+    // still show) are boxes lit round, head and hair four-sided, limbs four-sided prisms without tips.
     private static void AddFar(MeshBuilder b, int solid, FigurePartShape shape)
     {
         int first = b.VertexCount;
-        if (solid is HandLeft or HandRight)
+        switch (shape)
         {
-            b.Sphere(2, 4);
-        }
-        else
-        {
-            switch (shape)
-            {
-                case FigurePartShape.Box: b.Box(); break;
-                case FigurePartShape.Sphere: b.Sphere(3, 4); break;
-                default: b.Prism(4); break;
-            }
+            case FigurePartShape.Box: b.Box(); break;
+            case FigurePartShape.Sphere: b.Sphere(3, 4); break;
+            default: b.Prism(4); break;
         }
 
-        b.Weld(first, smooth: solid is (int)FigureBone.FootLeft or (int)FigureBone.FootRight);
+        b.Weld(first, smooth: solid is (int)FigureBone.FootLeft or (int)FigureBone.FootRight or HandLeft or HandRight);
     }
 
     /// <summary>The unit solids as one mesh; the rig's shapes do not depend on its height.</summary>
