@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Analytics;
 
@@ -42,11 +43,8 @@ internal sealed class AnalyticsQueue
 
     public string FilePath { get; }
 
-    /// <summary>Opens the file for appending; tests swap in a stream that fails like a full disk.</summary>
-    /// <remarks>Unbuffered: a line is written in one go from a kept buffer, and the stream's own buffer (4 KB) would
-    /// be allocated anew for each event.</remarks>
-    internal Func<string, Stream> OpenAppend { get; set; } =
-        path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    /// <summary>Writes a line at the given offset of the open file; tests swap in a write that fails like a full disk.</summary>
+    internal LineWrite WriteAt { get; set; } = static (file, line, at) => RandomAccess.Write(file, line, at);
 
     internal string TempPath => FilePath + ".tmp";
 
@@ -267,48 +265,34 @@ internal sealed class AnalyticsQueue
 
     private void WriteLine(in AnalyticsEvent e)
     {
-        // Opened for each event: a file deleted or replaced meanwhile is written anew, not an unlinked copy.
+        // Opened for each event: a file deleted or replaced meanwhile is written anew, not an unlinked copy. A bare
+        // handle written from the kept line: a stream around it cost a few hundred bytes an event, its buffer 4 KB.
         int n = QueueLine.Write(_line, e);
-        using Stream stream = OpenAppend(FilePath);
-        long before = stream.Length;
+        using SafeFileHandle file = File.OpenHandle(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        long before = RandomAccess.GetLength(file);
         try
         {
-            stream.Write(_line, 0, n);
-            if (stream is FileStream file)
-            {
-                file.Flush(flushToDisk: true);
-            }
-            else
-            {
-                stream.Flush();
-            }
+            WriteAt(file, _line.AsSpan(0, n), before);
+            RandomAccess.FlushToDisk(file);
         }
         catch (IOException)
         {
-            CutBack(stream, before);
+            CutBack(file, before);
             throw;
         }
     }
 
-    private void CutBack(Stream stream, long length)
+    private void CutBack(SafeFileHandle file, long length)
     {
         // A short write must not leave half a line: go back to the last full one. If even that fails, the
         // next start cuts the torn tail off.
         try
         {
-            stream.SetLength(length);
+            RandomAccess.SetLength(file, length);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                using var cut = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-                cut.SetLength(length);
-            }
-            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException)
-            {
-                _log.Warn($"Analytics queue {FilePath}: could not cut back a failed write ({ex.Message}; {ex2.Message}).");
-            }
+            _log.Warn($"Analytics queue {FilePath}: could not cut back a failed write ({ex.Message}).");
         }
     }
 
@@ -455,3 +439,6 @@ internal sealed class AnalyticsQueue
         temp.Flush(flushToDisk: true);
     }
 }
+
+/// <summary>Writes <paramref name="line"/> into <paramref name="file"/> at offset <paramref name="at"/>.</summary>
+internal delegate void LineWrite(SafeFileHandle file, ReadOnlySpan<byte> line, long at);

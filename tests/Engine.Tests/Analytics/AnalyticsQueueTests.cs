@@ -71,12 +71,17 @@ public sealed class AnalyticsQueueTests : IDisposable
         string before = File.ReadAllText(first.QueuePath);
 
         AnalyticsService service = _rig.Start();
-        service.Queue.OpenAppend = path => new FullDiskStream(path, bytesThatFit: 7);
+        // Takes the first few bytes, then fails as a full disk does.
+        service.Queue.WriteAt = static (file, line, at) =>
+        {
+            RandomAccess.Write(file, line[..7], at);
+            throw new IOException("No space left on device");
+        };
         Assert.Throws<IOException>(() => service.Track("zz9999"));
         Assert.Equal(before, File.ReadAllText(service.QueuePath));
         Assert.Equal(1, service.QueuedCount);
 
-        service.Queue.OpenAppend = path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        service.Queue.WriteAt = static (file, line, at) => RandomAccess.Write(file, line, at);
         service.Track("zz9999");
         service.Dispose();
 
@@ -137,16 +142,5 @@ public sealed class AnalyticsQueueTests : IDisposable
         AnalyticsService service = _rig.Start();
         Assert.Throws<ArgumentException>(() => service.Track(token));
         Assert.False(File.Exists(service.QueuePath));
-    }
-
-    /// <summary>Takes the first few bytes, then fails as a full disk does.</summary>
-    private sealed class FullDiskStream(string path, int bytesThatFit) : FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)
-    {
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            base.Write(buffer, offset, System.Math.Min(count, bytesThatFit));
-            base.Flush();
-            throw new IOException("No space left on device");
-        }
     }
 }
