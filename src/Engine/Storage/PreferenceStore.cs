@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Storage;
 
@@ -22,6 +24,8 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly ArrayBufferWriter<byte> _json = new(256);
+    private Utf8JsonWriter? _writer;
     private int _failuresInARow;
 
     /// <param name="folder">The data folder; null resolves it through <see cref="DataFolder"/>.</param>
@@ -30,6 +34,7 @@ public sealed class PreferenceStore : IDisposable
         _log = log ?? new Log();
         Folder = DataFolder.Resolve(folder);
         FilePath = Path.Combine(Folder, FileName);
+        TempPath = FilePath + ".tmp";
         Load();
     }
 
@@ -37,7 +42,7 @@ public sealed class PreferenceStore : IDisposable
 
     public string FilePath { get; }
 
-    internal string TempPath => FilePath + ".tmp";
+    internal string TempPath { get; }
 
     /// <summary>Whether memory holds changes that the file does not, because their save failed.</summary>
     public bool HasUnsavedChanges => _failuresInARow > 0;
@@ -81,12 +86,17 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Folder);
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferenceJson.Options);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Directory.Exists(Folder))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(Folder);
+            }
+
+            // A won level writes here in play: the JSON goes into a kept buffer and out through a bare handle.
+            ReadOnlySpan<byte> json = Json();
+            using (SafeFileHandle file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(file, json, 0);
+                RandomAccess.FlushToDisk(file);
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
@@ -108,6 +118,30 @@ public sealed class PreferenceStore : IDisposable
             _log.Info($"Preferences saved to {FilePath} after {_failuresInARow} failed attempts.");
             _failuresInARow = 0;
         }
+    }
+
+    /// <summary>The values as an indented JSON object (as the serializer writes a dictionary), in a kept buffer.</summary>
+    private ReadOnlySpan<byte> Json()
+    {
+        _json.ResetWrittenCount();
+        if (_writer is null)
+        {
+            _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            _writer.Reset(_json);
+        }
+
+        _writer.WriteStartObject();
+        foreach ((string key, string value) in _values)
+        {
+            _writer.WriteString(key, value);
+        }
+
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _json.WrittenSpan;
     }
 
     /// <summary>At quit: one more try for changes whose save failed; a failure now is only logged.</summary>
@@ -204,8 +238,3 @@ public sealed class PreferenceStore : IDisposable
 
 /// <summary>A preference change that could not be written; the previous file is unchanged.</summary>
 public sealed class PreferenceWriteException(string message, Exception inner) : IOException(message, inner);
-
-internal static class PreferenceJson
-{
-    public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-}

@@ -20,8 +20,13 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("gone", "x");
         store.DeleteKey("gone");
 
+        // Written again into the same kept buffer: a shorter file leaves nothing of the longer one behind.
+        store.SetString("name \"quoted\"", "çalıştı\n\t\\ end");
+        store.SetString("name \"quoted\"", "ş");
+
         var reopened = new PreferenceStore(_dir.Path, _log);
         Assert.Equal("0110", reopened.GetString("1"));
+        Assert.Equal("ş", reopened.GetString("name \"quoted\""));
         Assert.False(reopened.HasKey("gone"));
         Assert.False(File.Exists(reopened.TempPath));
     }
