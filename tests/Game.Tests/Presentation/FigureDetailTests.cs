@@ -40,11 +40,34 @@ public class FigureDetailTests
         return (world, camera);
     }
 
-    private static PlayerLook FigureAt(World world, float z)
+    private static PlayerLook FigureAt(World world, float z, float x = 0f)
     {
         PlayerLook look = world.CreateObject("figure").AddComponent<PlayerLook>();
-        look.Transform.Position = new Vector3(0f, 0f, z);
+        look.Transform.Position = new Vector3(x, 0f, z);
         return look;
+    }
+
+    // A camera at the origin looking along +z, 60 degrees high on a 1280x720 screen (about 91.4 across).
+    public static TheoryData<Vector3, float, bool> Views => new()
+    {
+        { new Vector3(0f, 0f, 10f), 0f, true },
+        { new Vector3(0f, 0f, -1f), 0.5f, false },
+        { new Vector3(0f, 0f, -0.3f), 0.5f, true },
+        // 1.22 m outside the right edge at 10 m.
+        { new Vector3(12f, 0f, 10f), 1.1f, false },
+        { new Vector3(-12f, 0f, 10f), 1.3f, true },
+        // 1.06 m above the top edge at 10 m.
+        { new Vector3(0f, 7f, 10f), 1f, false },
+        { new Vector3(0f, -7f, 10f), 1.1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_ball_is_in_view_while_any_of_it_reaches_inside_the_sides_of_the_view(Vector3 centre, float radius, bool seen)
+    {
+        var scale = new ScreenScale(Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f));
+        Assert.Equal(seen, scale.InView(centre, radius));
+        Assert.True(default(ScreenScale).InView(centre, radius));
     }
 
     /// <summary>Draws the figures as the window would: each body batch's renderers are asked to write.</summary>
@@ -124,13 +147,14 @@ public class FigureDetailTests
     }
 
     [Fact]
-    public void Near_and_far_figures_are_written_whole_into_the_batch_of_their_detail()
+    public void Near_and_far_or_unseen_figures_are_written_whole_into_the_batch_of_their_detail()
     {
         (World world, Camera camera) = WorldWithCamera();
         using (world)
         {
             PlayerLook[] near = [FigureAt(world, 8f), FigureAt(world, 12f), FigureAt(world, 15f)];
-            PlayerLook[] far = [FigureAt(world, 90f), FigureAt(world, 120f)];
+            // Far away, and near but well to the side of the view: nothing of that one shows.
+            PlayerLook[] far = [FigureAt(world, 90f), FigureAt(world, 120f), FigureAt(world, 10f, x: 30f)];
             world.Tick(1f / 60f);
             Draw(world);
             world.Tick(1f / 60f);

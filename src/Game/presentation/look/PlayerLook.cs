@@ -166,11 +166,14 @@ public sealed class PlayerLook : LookComponent
     /// <summary>The detail the figure is drawn with (see <see cref="FigureDetails"/>).</summary>
     public FigureDetail Detail => _detail;
 
-    /// <summary>Moves the figure to the body batch of the detail its height on screen asks for.</summary>
+    /// <summary>Moves the figure to the body batch of the detail its height on screen asks for; one out of
+    /// view, however near, is drawn coarse, as nothing of it shows.</summary>
     internal void ChooseDetail(in ScreenScale scale)
     {
         Vector3 centre = Transform.Position + new Vector3(0f, height / 2f, 0f);
-        FigureDetail next = FigureDetails.Next(_detail, scale.PixelsTall(centre, height));
+        // A keeper at full stretch reaches well over his height from his middle.
+        float pixels = scale.InView(centre, 1.5f * height) ? scale.PixelsTall(centre, height) : 0f;
+        FigureDetail next = FigureDetails.Next(_detail, pixels);
         if (next == _detail || _batches is null)
         {
             return;
