@@ -4,66 +4,93 @@ namespace Engine.Content;
 
 /// <summary>Binds a wired scene event operation to a delegate when its scene loads.</summary>
 /// <remarks>A reflection call builds its invoker at its first call, a kilobyte or two in the middle of play (a
-/// player's first action, a button's first press); a delegate made here is ready and allocates nothing. Odd
-/// signatures that no delegate type fits (by-ref returns) keep the reflection call.</remarks>
+/// player's first action, a button's first press); a delegate made here is ready and allocates nothing. The
+/// reflection that makes it runs once per operation, not per entry. Odd signatures that no delegate type fits
+/// (by-ref returns) keep the reflection call.</remarks>
 internal static class SceneEventCalls
 {
     private const BindingFlags Binders = BindingFlags.NonPublic | BindingFlags.Static;
-    private static readonly MethodInfo Action0 = typeof(SceneEventCalls).GetMethod(nameof(BindAction), Binders)!;
-    private static readonly MethodInfo Action1 = typeof(SceneEventCalls).GetMethod(nameof(BindActionWith), Binders)!;
-    private static readonly MethodInfo Func0 = typeof(SceneEventCalls).GetMethod(nameof(BindFunc), Binders)!;
-    private static readonly MethodInfo Func1 = typeof(SceneEventCalls).GetMethod(nameof(BindFuncWith), Binders)!;
+    private static readonly MethodInfo Action0 = typeof(SceneEventCalls).GetMethod(nameof(ForAction), Binders)!;
+    private static readonly MethodInfo Action1 = typeof(SceneEventCalls).GetMethod(nameof(ForActionWith), Binders)!;
+    private static readonly MethodInfo Func0 = typeof(SceneEventCalls).GetMethod(nameof(ForFunc), Binders)!;
+    private static readonly MethodInfo Func1 = typeof(SceneEventCalls).GetMethod(nameof(ForFuncWith), Binders)!;
+    private static readonly Dictionary<MethodInfo, Func<object?, Action<Component>>> Factories = [];
+    private static readonly Lock FactoriesLock = new();
 
     /// <summary>A call of <paramref name="method"/> on the component it is given, with <paramref name="value"/>
-    /// as its one argument when <paramref name="hasArgument"/>.</summary>
-    public static Action<Component> Bind(MethodInfo method, object? value, bool hasArgument)
+    /// as its one argument when the method takes one.</summary>
+    public static Action<Component> Bind(MethodInfo method, object? value)
+    {
+        Func<object?, Action<Component>>? make;
+        lock (FactoriesLock)
+        {
+            if (!Factories.TryGetValue(method, out make))
+            {
+                make = Factory(method);
+                Factories[method] = make;
+            }
+        }
+
+        return make(value);
+    }
+
+    private static Func<object?, Action<Component>> Factory(MethodInfo method)
     {
         Type owner = method.DeclaringType!;
         bool returns = method.ReturnType != typeof(void);
+        ParameterInfo[] parameters = method.GetParameters();
         try
         {
-            if (!hasArgument)
-            {
-                MethodInfo binder = returns ? Func0.MakeGenericMethod(owner, method.ReturnType) : Action0.MakeGenericMethod(owner);
-                return (Action<Component>)binder.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [method], null)!;
-            }
-
-            Type parameter = method.GetParameters()[0].ParameterType;
-            MethodInfo withArgument = returns
-                ? Func1.MakeGenericMethod(owner, parameter, method.ReturnType)
-                : Action1.MakeGenericMethod(owner, parameter);
-            return (Action<Component>)withArgument.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [method, value], null)!;
+            MethodInfo binder = parameters.Length == 0
+                ? returns ? Func0.MakeGenericMethod(owner, method.ReturnType) : Action0.MakeGenericMethod(owner)
+                : returns
+                    ? Func1.MakeGenericMethod(owner, parameters[0].ParameterType, method.ReturnType)
+                    : Action1.MakeGenericMethod(owner, parameters[0].ParameterType);
+            return (Func<object?, Action<Component>>)binder.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [method], null)!;
         }
         catch (ArgumentException)
         {
-            object?[]? args = hasArgument ? [value] : null;
-            return c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null);
+            bool hasArgument = parameters.Length > 0;
+            return value =>
+            {
+                object?[]? args = hasArgument ? [value] : null;
+                return c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null);
+            };
         }
     }
 
-    private static Action<Component> BindAction<T>(MethodInfo method) where T : Component
+    // Without an argument the call is the same for every entry: one delegate, handed out again.
+    private static Func<object?, Action<Component>> ForAction<T>(MethodInfo method) where T : Component
     {
         var call = method.CreateDelegate<Action<T>>();
-        return c => call((T)c);
+        Action<Component> bound = c => call((T)c);
+        return _ => bound;
     }
 
-    private static Action<Component> BindActionWith<T, TArg>(MethodInfo method, object? value) where T : Component
+    private static Func<object?, Action<Component>> ForActionWith<T, TArg>(MethodInfo method) where T : Component
     {
         var call = method.CreateDelegate<Action<T, TArg>>();
-        TArg argument = (TArg)value!;
-        return c => call((T)c, argument);
+        return value =>
+        {
+            TArg argument = (TArg)value!;
+            return c => call((T)c, argument);
+        };
     }
 
-    private static Action<Component> BindFunc<T, TResult>(MethodInfo method) where T : Component
+    private static Func<object?, Action<Component>> ForFunc<T, TResult>(MethodInfo method) where T : Component
     {
         var call = method.CreateDelegate<Func<T, TResult>>();
-        return c => call((T)c);
+        Action<Component> bound = c => call((T)c);
+        return _ => bound;
     }
 
-    private static Action<Component> BindFuncWith<T, TArg, TResult>(MethodInfo method, object? value) where T : Component
+    private static Func<object?, Action<Component>> ForFuncWith<T, TArg, TResult>(MethodInfo method) where T : Component
     {
         var call = method.CreateDelegate<Func<T, TArg, TResult>>();
-        TArg argument = (TArg)value!;
-        return c => call((T)c, argument);
+        return value =>
+        {
+            TArg argument = (TArg)value!;
+            return c => call((T)c, argument);
+        };
     }
 }

@@ -61,7 +61,7 @@ internal sealed partial class SceneFileReader
 
         if (!hasArgument)
         {
-            return Bind(component, operation, candidates[0], null, hasArgument: false);
+            return Bind(component, operation, candidates[0], null);
         }
 
         // Overloads: the first whose parameter kind accepts the value.
@@ -71,7 +71,7 @@ internal sealed partial class SceneFileReader
             try
             {
                 object? value = ReadValue(method.GetParameters()[0].ParameterType, argument, at.Key("argument"), component);
-                return Bind(component, operation, method, value, hasArgument: true);
+                return Bind(component, operation, method, value);
             }
             catch (ContentException ex)
             {
@@ -82,8 +82,8 @@ internal sealed partial class SceneFileReader
         throw firstProblem!;
     }
 
-    private static SceneEventEntry Bind(Component target, string operation, MethodInfo method, object? value, bool hasArgument) =>
-        new(target, operation, SceneEventCalls.Bind(method, value, hasArgument))
+    private static SceneEventEntry Bind(Component target, string operation, MethodInfo method, object? value) =>
+        new(target, operation, SceneEventCalls.Bind(method, value))
         {
             Argument = value,
         };
