@@ -9,8 +9,8 @@ namespace App;
 
 /// <summary>Boots the engine, the game and a host from the parsed command line.</summary>
 /// <remarks>Everything the user can get wrong is told in one line starting "Pellar: ", before a window opens
-/// where it can be: bad flags and bad places exit 2, a content file that cannot be loaded exits 1 in every
-/// mode, no display exits 3.</remarks>
+/// where it can be: bad flags and bad places exit 2, no display exits 3, a content file that cannot be loaded
+/// exits 1 in every mode (in a window's run once the window is open: the world is made while it opens).</remarks>
 public static class AppMain
 {
     public const int ExitOk = 0;
@@ -46,17 +46,13 @@ public static class AppMain
 
         try
         {
-            using World world = HostSetup.CreateWorld(new HostOptions
+            if (IsWindowed(options))
             {
-                ContentRoot = contentRoot,
-                DataFolder = options.DataDir,
-                GameAssemblies = GameBoot.Assemblies,
-                LogToStderr = !IsHeadlessAutoplay(options),
+                return RunWindow(options, output, errors, contentRoot);
+            }
 
-                // A player's game logs a faulty component and plays on; headless runs are tools and stop.
-                Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
-            });
-            CheckAgainstBuildOrder(world, options);
+            using World world = HostSetup.CreateWorld(WorldOptions(options, contentRoot));
+            CheckAgainstBuildOrder(world.Scenes.SceneCount, options);
             HostPaths paths = HostPaths.Of(world);
             if (options.Headless)
             {
@@ -80,17 +76,7 @@ public static class AppMain
                 return RunHeadlessAutoplay(world, options, paths, output);
             }
 
-            if (options.Headless)
-            {
-                return RunHeadless(world, options, paths, output);
-            }
-
-            if (DisplayProbe.WhyNoDisplay() is { } why)
-            {
-                return Fail(errors, why, ExitNoDisplay);
-            }
-
-            return RunWindow(world, options, paths, output);
+            return RunHeadless(world, options, paths, output);
         }
         catch (AppOptionsException ex)
         {
@@ -112,18 +98,30 @@ public static class AppMain
         return code;
     }
 
+    private static bool IsWindowed(AppOptions options) => !options.Headless && !options.CheckLevels && !options.AutoplayAll;
+
+    private static HostOptions WorldOptions(AppOptions options, string? contentRoot) => new()
+    {
+        ContentRoot = contentRoot,
+        DataFolder = options.DataDir,
+        GameAssemblies = GameBoot.Assemblies,
+        LogToStderr = !IsHeadlessAutoplay(options),
+
+        // A player's game logs a faulty component and plays on; headless runs are tools and stop.
+        Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
+    };
+
     private static bool IsHeadlessAutoplay(AppOptions options) =>
         options.CheckLevels || (options.Headless && (options.Autoplay is not null || options.AutoplayAll));
 
     // Flags that name a place in the build order are checked as soon as it is known, before any window.
-    private static void CheckAgainstBuildOrder(World world, AppOptions options)
+    private static void CheckAgainstBuildOrder(int count, AppOptions options)
     {
         if (options.TestScene is not null)
         {
             return;
         }
 
-        int count = world.Scenes.SceneCount;
         if (count == 0)
         {
             throw new ContentException(BuildOrderFile.DefaultPath, "$.scenes", "lists no scenes; the menu must be at index 0");
@@ -134,18 +132,27 @@ public static class AppMain
             throw new AppOptionsException($"--scene {options.Scene}: the build order has {count} scenes (0 to {count - 1})");
         }
 
-        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(world, level) is { } why)
+        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(count, level) is { } why)
         {
             throw new AppOptionsException(why);
         }
     }
 
-    private static int RunWindow(World world, AppOptions options, HostPaths paths, TextWriter output)
+    // The world is made and its scene loaded while the window opens: what must be known before a window
+    // (the flags' places in the build order, the display, the window's kept place) is read here first.
+    private static int RunWindow(AppOptions options, TextWriter output, TextWriter errors, string? contentRoot)
     {
+        string root = ContentLocator.Find(contentRoot);
+        CheckAgainstBuildOrder(BuildOrderFile.Load(root).Count, options);
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            return Fail(errors, why, ExitNoDisplay);
+        }
+
         using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, output) : null;
         using MenuAutoplay? fromMenu = options.AutoplayFromMenu ? new MenuAutoplay(output) : null;
         UiPrinter? printer = options.PrintUi ? new UiPrinter(output) : null;
-        options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Of(world), out (int X, int Y)? position, out bool fullscreen);
+        options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Peek(options.DataDir), out (int X, int Y)? position, out bool fullscreen);
         var host = new WindowHost(new WindowOptions
         {
             Position = position,
@@ -158,11 +165,11 @@ public static class AppMain
             Frames = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
-            ContentRoot = paths.ContentRoot,
+            ContentRoot = root,
         });
-        int code = host.Run(world, w =>
+        int code = host.Run(() => HostSetup.CreateWorld(WorldOptions(options, root)), w =>
         {
-            Boot(w, options, paths, output);
+            Boot(w, options, HostPaths.Of(w), output);
             LookComponent.PrepareAll(w);
         }, w =>
         {

@@ -32,9 +32,10 @@ public static class GameBoot
         PlayerSettings.Apply(world);
     }
 
-    /// <summary>Why <paramref name="level"/> cannot be played automatically in this build order; null when it can.</summary>
-    public static string? LevelOutOfRange(World world, int level) =>
-        level < world.Scenes.SceneCount ? null : $"{AutoplayFlag} {level}: the build order has levels 1 to {world.Scenes.SceneCount - 1}";
+    /// <summary>Why <paramref name="level"/> cannot be played automatically in a build order of
+    /// <paramref name="sceneCount"/> scenes; null when it can.</summary>
+    public static string? LevelOutOfRange(int sceneCount, int level) =>
+        level < sceneCount ? null : $"{AutoplayFlag} {level}: the build order has levels 1 to {sceneCount - 1}";
 
     /// <summary>The level's outcome line, as both the headless and the windowed automatic play print it;
     /// <paramref name="why"/> says what is missing when the level cannot be played.</summary>

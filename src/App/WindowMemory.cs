@@ -10,7 +10,14 @@ public static class WindowMemory
     public const string PlacementKey = "window.placement";
     public const string FullscreenKey = "window.fullscreen";
 
-    public static AppOptions Restore(AppOptions options, PreferenceStore prefs, out (int X, int Y)? position, out bool fullscreen)
+    public static AppOptions Restore(AppOptions options, PreferenceStore prefs, out (int X, int Y)? position, out bool fullscreen) =>
+        Restore(options, key => prefs.GetString(key), out position, out fullscreen);
+
+    /// <summary>As above, from values read before the store exists (<see cref="PreferenceStore.Peek"/>).</summary>
+    public static AppOptions Restore(AppOptions options, IReadOnlyDictionary<string, string> kept, out (int X, int Y)? position, out bool fullscreen) =>
+        Restore(options, key => kept.GetValueOrDefault(key, ""), out position, out fullscreen);
+
+    private static AppOptions Restore(AppOptions options, Func<string, string> prefs, out (int X, int Y)? position, out bool fullscreen)
     {
         position = null;
         fullscreen = false;
@@ -20,14 +27,14 @@ public static class WindowMemory
             return options;
         }
 
-        if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Parse(prefs.GetString(PlacementKey)) is { } kept)
+        if (!options.SizeGiven && !options.Fullscreen && WindowPlacement.Parse(prefs(PlacementKey)) is { } kept)
         {
             options = options with { Width = kept.Width, Height = kept.Height };
             position = (kept.X, kept.Y);
         }
 
         // Opened as the window it was, then made full screen: leaving full screen goes back to that window.
-        fullscreen = !options.SizeGiven && !options.Fullscreen && prefs.GetString(FullscreenKey) == "true";
+        fullscreen = !options.SizeGiven && !options.Fullscreen && prefs(FullscreenKey) == "true";
 
         return options;
     }

@@ -15,13 +15,15 @@ public sealed class WindowHost
     /// <summary>Timings of the frames run, for --bench-frames.</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Opens the window and the sound device, lets <paramref name="boot"/> fill the world, then
-    /// <paramref name="opened"/> set up what needs the open window, and runs it.</summary>
-    /// <remarks>When the window's size is known beforehand, <paramref name="boot"/> runs on a worker thread while
-    /// the window and its GL context come up (the slowest part of a start): a scene load touches neither, and
-    /// the world is handed back before the first frame. Window, renderer and input join it after that.</remarks>
+    /// <summary>Makes the world with <paramref name="create"/>, opens the window and the sound device, lets
+    /// <paramref name="boot"/> fill the world, then <paramref name="opened"/> set up what needs the open
+    /// window, and runs it.</summary>
+    /// <remarks>When the window's size is known beforehand, the world is made and booted on a worker thread
+    /// while the window and its GL context come up (the slowest part of a start): making a world and loading
+    /// a scene touch neither, and the world is handed over before the first frame. Window, renderer and input
+    /// join it after that. The world is the host's to dispose.</remarks>
     /// <returns>0 when the run ended normally; 1 when a requested screenshot could not be written.</returns>
-    public int Run(World world, Action<World> boot, Action<World>? opened = null)
+    public int Run(Func<World> create, Action<World> boot, Action<World>? opened = null)
     {
         // Always run: a minimized window would otherwise stop the loop until it is restored, and an
         // unattended run of --frames N would never end.
@@ -32,11 +34,13 @@ public sealed class WindowHost
         }
 
         bool sizeKnown = !_options.Fullscreen && _options.Width > 0 && _options.Height > 0;
-        Task? loading = null;
-        if (sizeKnown)
+        World? made = null;
+        Task? loading = sizeKnown
+            ? Task.Factory.StartNew(() => Load(made = create(), _options.Width, _options.Height, boot), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
+        if (loading is null)
         {
-            world.Screen.SetSize(_options.Width, _options.Height);
-            loading = Task.Factory.StartNew(() => Load(world, boot), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            made = create();
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,17 +51,17 @@ public sealed class WindowHost
         Rlgl.SetClipPlanes(0.5, 500);
         try
         {
-            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
+            // The loader's failure (a bad scene file) is the caller's to report, as if it had run here.
             if (loading is null)
             {
-                world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                Load(world, boot);
+                Load(made!, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), boot);
             }
             else
             {
-                // The loader's failure (a bad scene file) is the caller's to report, as if it had run here.
                 loading.GetAwaiter().GetResult();
             }
+
+            World world = made!;
 
             if (_options.Position is { } at)
             {
@@ -66,6 +70,7 @@ public sealed class WindowHost
 
             var window = new RaylibGameWindow();
             world.AddService<IGameWindow>(window);
+            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
             world.AddService(renderer);
             world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             opened?.Invoke(world);
@@ -75,7 +80,7 @@ public sealed class WindowHost
         }
         finally
         {
-            // A loader still running must not meet a disposed world.
+            // A loader still running must not meet a closed window; a world it made is disposed here.
             try
             {
                 loading?.Wait();
@@ -85,13 +90,14 @@ public sealed class WindowHost
                 // Reported above when it mattered.
             }
 
-            world.Dispose();
+            made?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
 
-    private void Load(World world, Action<World> boot)
+    private void Load(World world, int width, int height, Action<World> boot)
     {
+        world.Screen.SetSize(width, height);
         world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
         Engine.UI.UiInput.Of(world);
         boot(world);

@@ -162,6 +162,49 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The values the file in <paramref name="folder"/> holds, read without a store: nothing is
+    /// moved, logged or thrown; a missing or unreadable file gives none. For a host that needs a value or
+    /// two before it makes its world (the window's place).</summary>
+    public static IReadOnlyDictionary<string, string> Peek(string? folder)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            string file = Path.Combine(DataFolder.Resolve(folder), FileName);
+            if (File.Exists(file))
+            {
+                Read(file, values);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            values.Clear();
+        }
+
+        return values;
+    }
+
+    // Read as a document: the serializer's first use costs a start some 20 ms.
+    private static void Read(string file, Dictionary<string, string> values)
+    {
+        using FileStream stream = File.OpenRead(file);
+        using JsonDocument doc = JsonDocument.Parse(stream);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"The file holds {doc.RootElement.ValueKind} instead of an object.");
+        }
+
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.String)
+            {
+                throw new JsonException($"Key '{p.Name}' has no string value.");
+            }
+
+            values[p.Name] = p.Value.GetString()!;
+        }
+    }
+
     private void Load()
     {
         // A temp file left by a crash before its rename is never trusted; the real file still holds the last save.
@@ -172,23 +215,7 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
-            // Read as a document: the serializer's first use costs a start some 20 ms.
-            using FileStream stream = File.OpenRead(FilePath);
-            using JsonDocument doc = JsonDocument.Parse(stream);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException($"The file holds {doc.RootElement.ValueKind} instead of an object.");
-            }
-
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String)
-                {
-                    throw new JsonException($"Key '{p.Name}' has no string value.");
-                }
-
-                _values[p.Name] = p.Value.GetString()!;
-            }
+            Read(FilePath, _values);
         }
         catch (JsonException ex)
         {

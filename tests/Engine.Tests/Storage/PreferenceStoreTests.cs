@@ -31,6 +31,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(reopened.TempPath));
     }
 
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("{\"window.placement\": \"10 20 800 600\", \"1\": \"01\"}", 2)]
+    [InlineData("{\"window.placement\": 5}", 0)]
+    [InlineData("[1, 2]", 0)]
+    [InlineData("{ cut", 0)]
+    public void A_peek_reads_the_values_and_leaves_any_file_as_it_is(string content, int values)
+    {
+        string file = _dir.File(PreferenceStore.FileName);
+        if (content.Length > 0)
+        {
+            File.WriteAllText(file, content);
+        }
+
+        IReadOnlyDictionary<string, string> peeked = PreferenceStore.Peek(_dir.Path);
+
+        Assert.Equal(values, peeked.Count);
+        Assert.Equal(values == 2 ? "10 20 800 600" : null, peeked.GetValueOrDefault("window.placement"));
+        // Nothing moved aside, nothing written.
+        Assert.Equal(content.Length > 0 ? [file] : [], Directory.GetFileSystemEntries(_dir.Path));
+    }
+
     [Fact]
     public void A_temp_file_left_by_a_crash_before_the_rename_is_ignored()
     {
