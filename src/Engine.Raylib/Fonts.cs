@@ -70,8 +70,9 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
         }
     }
 
-    // The CPU half of raylib's font loader: glyphs, their atlas, and each glyph's image cut from it.
-    private static void Prepare(string contentRoot, string path)
+    /// <summary>Rasterises the font at <paramref name="path"/> on the calling thread (the CPU half of raylib's
+    /// loader: glyphs, their atlas, each glyph's image cut from it); touches no GPU state.</summary>
+    public static void Prepare(string contentRoot, string path)
     {
         string full;
         byte[] data;
@@ -111,7 +112,13 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
             glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
         }
 
-        Ahead[full] = new Rasterised(glyphs, recs, atlas);
+        if (!Ahead.TryAdd(full, new Rasterised(glyphs, recs, atlas)))
+        {
+            // Another thread rasterised it first.
+            Raylib_cs.Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            Raylib_cs.Raylib.MemFree(recs);
+            Raylib_cs.Raylib.UnloadImage(atlas);
+        }
     }
 
     private readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)

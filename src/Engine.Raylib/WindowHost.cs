@@ -100,7 +100,11 @@ public sealed class WindowHost
         world.Screen.SetSize(width, height);
         world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
         Engine.UI.UiInput.Of(world);
+
+        // Most texts use the default font: rasterised beside the scene load, the rest after it.
+        Task font = Task.Run(() => Fonts.Prepare(_options.ContentRoot, Engine.UI.Text.DefaultFont));
         boot(world);
+        font.Wait();
         Fonts.PrepareUsed(world, _options.ContentRoot);
     }
 

@@ -33,25 +33,30 @@ public static class LookPatterns
         Vector4 dark = pitch.grassDark.ToVector4();
         float stripe = pitch.StripeLength;
 
-        // Written straight into the pixels: two million of them, painted before the first frame is shown.
-        Span<byte> pixels = c.Pixels;
-        for (int y = 0; y < h; y++)
+        // Written straight into the pixels: two million of them, rows shared among the cores (each row is
+        // its own, so the picture is the same however they are shared).
+        byte[] pixels = c.Pixels;
+        float halfLength = pitch.length / 2f;
+        Parallel.For(0, (h + 63) / 64, band =>
         {
-            float z = -hl + ((y + 0.5f) * texel);
-            // Stripes counted from the south goal line, so that a stripe edge falls on the halfway line.
-            int index = (int)MathF.Floor((z + (pitch.length / 2f)) / stripe);
-            Vector4 grass = (index & 1) == 0 ? light : dark;
-            Span<byte> row = pixels.Slice(y * w * 4, w * 4);
-            for (int x = 0, i = 0; x < w; x++, i += 4)
+            for (int y = band * 64; y < System.Math.Min(h, (band + 1) * 64); y++)
             {
-                uint n = Hash((uint)x, (uint)y);
-                float grain = 0.92f + (0.16f * (n & 0xFFFF) / 65535f);
-                row[i] = ToByte(grass.X * grain);
-                row[i + 1] = ToByte(grass.Y * grain);
-                row[i + 2] = ToByte(grass.Z * grain);
-                row[i + 3] = 255;
+                float z = -hl + ((y + 0.5f) * texel);
+                // Stripes counted from the south goal line, so that a stripe edge falls on the halfway line.
+                int index = (int)MathF.Floor((z + halfLength) / stripe);
+                Vector4 grass = (index & 1) == 0 ? light : dark;
+                Span<byte> row = pixels.AsSpan(y * w * 4, w * 4);
+                for (int x = 0, i = 0; x < w; x++, i += 4)
+                {
+                    uint n = Hash((uint)x, (uint)y);
+                    float grain = 0.92f + (0.16f * (n & 0xFFFF) / 65535f);
+                    row[i] = ToByte(grass.X * grain);
+                    row[i + 1] = ToByte(grass.Y * grain);
+                    row[i + 2] = ToByte(grass.Z * grain);
+                    row[i + 3] = 255;
+                }
             }
-        }
+        });
 
         Vector4 line = pitch.lineColor.ToVector4();
         float radius = pitch.lineWidth / 2f;
