@@ -32,13 +32,13 @@ public abstract class LookComponent : Component
     {
     }
 
-    /// <summary>Prepares every look of the world ahead of its first frame, side by side on the cores: for a
-    /// host with time to spare before it can draw (while a window opens).</summary>
+    /// <summary>Prepares every look of the world ahead of its first frame: for a host with time to spare
+    /// before it can draw (while a window opens).</summary>
     /// <remarks>A look whose preparation fails is left to its first frame, which reports the fault.</remarks>
     public static void PrepareAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Parallel.ForEach(world.FindAll<LookComponent>(includeInactive: true), static look =>
+        foreach (LookComponent look in world.FindAll<LookComponent>(includeInactive: true))
         {
             try
             {
@@ -48,7 +48,7 @@ public abstract class LookComponent : Component
             {
                 // Build meets it again and reports it where the game reports faulty components.
             }
-        });
+        }
     }
 
     protected override void OnFirstFrame() => Build();
