@@ -6,10 +6,11 @@ namespace Engine.Raylib;
 /// <summary>Draws line and trail renderers as camera-facing triangle strips, each triangle wound to face the eye.</summary>
 public sealed class RibbonPass : IRenderPass
 {
-    private readonly List<LineRenderer> _lines = [];
-    private readonly List<TrailRenderer> _trails = [];
-    private readonly List<Vector3> _points = [];
-    private readonly List<Vector3> _strip = [];
+    // Sized for a whole swipe's trail (a trail makes room for 128 points) from the start: the first swipe in play grows nothing.
+    private readonly List<LineRenderer> _lines = new(8);
+    private readonly List<TrailRenderer> _trails = new(4);
+    private readonly List<Vector3> _points = new(128);
+    private readonly List<Vector3> _strip = new(256);
 
     public int Order => 200;
 
