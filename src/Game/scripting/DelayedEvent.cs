@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 /// <summary>Fires its callback list a set time of game time after each activation.</summary>
@@ -10,6 +9,13 @@ public sealed class DelayedEvent : Component
     public SceneEvent onEvent = new();
     [Serialized] private bool _activateOnStart;
 
+    // Kept: activations come in play, and an iterator and a wait made for each would allocate.
+    private readonly Action _fire;
+    private Wait? _wait;
+    private float _waitFor;
+
+    public DelayedEvent() => _fire = Fire;
+
     protected override void OnFirstFrame()
     {
         if (_activateOnStart)
@@ -18,11 +24,19 @@ public sealed class DelayedEvent : Component
         }
     }
 
-    public void Activate() => StartRoutine(DelayedCall());
+    public void Activate() => StartRoutine(Delay(), _fire);
 
-    private IEnumerator DelayedCall()
+    private void Fire() => onEvent.Invoke();
+
+    // A wait does not change by waiting; it is made again only for a changed duration.
+    private Wait Delay()
     {
-        yield return Wait.Seconds(_duration);
-        onEvent.Invoke();
+        if (_wait is null || _waitFor != _duration)
+        {
+            _waitFor = _duration;
+            _wait = Wait.Seconds(_duration);
+        }
+
+        return _wait;
     }
 }
