@@ -1,11 +1,17 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 /// <summary>Textures by content path, loaded once; a missing or bad file is reported once and drawn as
 /// plain colour. Textures made in code are sent when first drawn and again when they change.</summary>
+/// <remarks>Files the world names can be decoded ahead on another thread (<see cref="PrepareUsed"/>, while
+/// the window opens): a sprite first shown in the middle of a level then costs that frame only the upload.</remarks>
 internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 {
+    // Decoded pictures with their smaller levels, by full path, waiting for their first draw.
+    private static readonly ConcurrentDictionary<string, Image> Ahead = new(StringComparer.Ordinal);
+
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
     private const int UnusedFrames = 300;
 
@@ -132,6 +138,14 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
             {
                 log.Error($"texture '{path}': no such file in content");
             }
+            else if (Ahead.TryRemove(full, out Image decoded))
+            {
+                Texture2D t = Raylib_cs.Raylib.LoadTextureFromImage(decoded);
+                Raylib_cs.Raylib.UnloadImage(decoded);
+                Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+                result = t;
+            }
             else
             {
                 Image image = Raylib_cs.Raylib.LoadImage(full);
@@ -157,6 +171,55 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 
         _byPath[path] = result;
         return result;
+    }
+
+    /// <summary>Decodes, on the calling thread, every texture file the world's sprites and materials name;
+    /// touches no GPU state. A file that cannot be read is left for its first draw to report.</summary>
+    public static void PrepareUsed(World world, string contentRoot)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Engine.UI.Image image in world.FindAll<Engine.UI.Image>(includeInactive: true))
+        {
+            paths.Add(image.spritePath ?? "");
+        }
+
+        foreach (MeshRenderer renderer in world.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            paths.Add(renderer.SharedMaterial?.TexturePath ?? "");
+        }
+
+        paths.Remove("");
+        foreach (string path in paths)
+        {
+            string full;
+            try
+            {
+                full = Engine.Content.ContentPath.ToFull(contentRoot, path);
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+
+            if (Ahead.ContainsKey(full) || !File.Exists(full))
+            {
+                continue;
+            }
+
+            Image image = Raylib_cs.Raylib.LoadImage(full);
+            if (!Raylib_cs.Raylib.IsImageValid(image))
+            {
+                continue;
+            }
+
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Image chain = MipChain.Of(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (!Ahead.TryAdd(full, chain))
+            {
+                Raylib_cs.Raylib.UnloadImage(chain);
+            }
+        }
     }
 
     public void Dispose()

@@ -106,6 +106,7 @@ public sealed class WindowHost
         boot(world);
         font.Wait();
         Fonts.PrepareUsed(world, _options.ContentRoot);
+        Textures.PrepareUsed(world, _options.ContentRoot);
     }
 
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
