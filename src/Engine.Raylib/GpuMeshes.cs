@@ -115,12 +115,24 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (source.Colors is not null)
+        {
+            mesh.AllocColors();
+        }
+
+        Fill(mesh, source);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, source.Dynamic);
+        return mesh;
+    }
+
+    /// <summary>Copies the mesh's current data into the CPU arrays that an upload reads.</summary>
+    private static void Fill(RMesh mesh, Engine.Mesh source)
+    {
         source.Positions.CopyTo(mesh.VerticesAs<Vector3>());
         source.Normals.CopyTo(mesh.NormalsAs<Vector3>());
         source.Uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
         if (source.Colors is { } colors)
         {
-            mesh.AllocColors();
             WriteColors(colors, mesh.ColorsAs<Raylib_cs.Color>());
         }
 
@@ -129,9 +141,6 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         {
             idx[i] = (ushort)source.Indices[i];
         }
-
-        Raylib_cs.Raylib.UploadMesh(ref mesh, source.Dynamic);
-        return mesh;
     }
 
     private static void WriteColors(ReadOnlySpan<Engine.Color> colors, Span<Raylib_cs.Color> target)
@@ -219,9 +228,25 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
         private void Make(int turn)
         {
-            _copies[turn] = Upload(_source);
+            _copies[turn] = turn == 0 ? Upload(_source) : Twin(_copies[0]);
             _sent[turn] = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion, _source.Positions.Length);
             _made = turn + 1;
+        }
+
+        // A later copy is uploaded from the first copy's CPU arrays, refilled with the mesh as it is now:
+        // it owns only its GPU buffers. It keeps the first's index pointer, by which raylib draws indexed.
+        private RMesh Twin(RMesh first)
+        {
+            Fill(first, _source);
+            RMesh twin = first;
+            twin.VaoId = 0;
+            twin.VboId = null;
+            Raylib_cs.Raylib.UploadMesh(ref twin, dynamic: true);
+            twin.Vertices = null;
+            twin.Normals = null;
+            twin.TexCoords = null;
+            twin.Colors = null;
+            return twin;
         }
 
         private void Send(int turn, (int Shape, int Uv, int Color, int Vertices) now)
@@ -261,7 +286,13 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         {
             for (int i = 0; i < _made; i++)
             {
-                Raylib_cs.Raylib.UnloadMesh(_copies[i]);
+                RMesh copy = _copies[i];
+                if (i > 0)
+                {
+                    copy.Indices = null; // the first copy's, freed with it
+                }
+
+                Raylib_cs.Raylib.UnloadMesh(copy);
             }
         }
     }
