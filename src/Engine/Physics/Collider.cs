@@ -79,6 +79,9 @@ public abstract class Collider : Component
     /// <summary>Jitter body of a static collider (null when attached to a rigid body).</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
+    /// <summary>The static body has been in a solid contact (so Jitter has grown its contact set).</summary>
+    internal bool StaticBodyTouched { get; set; }
+
     /// <summary>Transform version seen at the last pose and scale sync.</summary>
     internal int SyncedVersion { get; set; } = -1;
 

@@ -207,6 +207,8 @@ public sealed partial class PhysicsWorld
 
             pair = NewPair(a, b, isTrigger: false);
             _pairs.Add(key, pair);
+            a.StaticBodyTouched |= a.StaticBody is not null;
+            b.StaticBodyTouched |= b.StaticBody is not null;
             Collision forA = TakeCollision();
             Collision forB = TakeCollision();
             DescribeCollision(ref data, a, b, forA, forB);

@@ -21,8 +21,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     private readonly List<Collider> _reattach = [];
 
     // A collider switched off in play (a player's, after each catch) leaves its static body here for the next one
-    // switched on: a new Jitter body is a few hundred bytes.
+    // switched on: a new Jitter body is a few hundred bytes. Bodies that have been touched go out first: Jitter
+    // grows a body's contact set at its first contact, so a touched one (the last scene's ground) takes the next
+    // ball's landing without allocating.
     private readonly Stack<RigidBody> _spareStatics = new();
+    private readonly Stack<RigidBody> _touchedSpares = new();
     private int _nextColliderId;
 
     public PhysicsWorld(World world)
@@ -94,6 +97,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         _cloths.Clear();
         _byShapeId.Clear();
         _spareStatics.Clear();
+        _touchedSpares.Clear();
         _pairs.Clear();
         _events.Clear();
         Jitter.Dispose();
@@ -256,7 +260,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         }
         else
         {
-            RigidBody statics = _spareStatics.Count > 0 ? _spareStatics.Pop() : Jitter.CreateRigidBody();
+            c.StaticBodyTouched = _touchedSpares.Count > 0;
+            RigidBody statics = _touchedSpares.Count > 0 ? _touchedSpares.Pop()
+                : _spareStatics.Count > 0 ? _spareStatics.Pop() : Jitter.CreateRigidBody();
             statics.Tag = c;
             statics.MotionType = MotionType.Static;
             statics.Position = c.Transform.Position.ToJ();
@@ -287,8 +293,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         {
             statics.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             statics.Tag = null;
-            _spareStatics.Push(statics);
+            (c.StaticBodyTouched ? _touchedSpares : _spareStatics).Push(statics);
             c.StaticBody = null;
+            c.StaticBodyTouched = false;
         }
     }
 
