@@ -178,8 +178,8 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     }
 
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>
-    /// <remarks>A dynamic mesh's later copies are made when their turn first comes, so that a level's first
-    /// frame sends each mesh once.</remarks>
+    /// <remarks>A dynamic mesh's later copies are uploaded with the first from its CPU arrays: a few
+    /// milliseconds in the level's first frame rather than a slow second and third frame.</remarks>
     private sealed class Uploaded
     {
         private readonly Engine.Mesh _source;
@@ -194,7 +194,10 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             _source = source;
             _copies = new RMesh[source.Dynamic ? Turns : 1];
             _sent = new (int, int, int, int)[_copies.Length];
-            Make(0);
+            for (int i = 0; i < _copies.Length; i++)
+            {
+                Make(i);
+            }
         }
 
         public int LastFrame { get; private set; }
@@ -207,14 +210,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             {
                 // The next copy in turn takes the change; the one drawn last frame is left alone.
                 _turn = (_turn + 1) % _copies.Length;
-                if (_turn < _made)
-                {
-                    Send(_turn, now);
-                }
-                else
-                {
-                    Make(_turn);
-                }
+                Send(_turn, now);
             }
 
             RMesh mesh = _copies[_turn];
