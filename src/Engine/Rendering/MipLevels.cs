@@ -54,9 +54,45 @@ public static class MipLevels
         }
     }
 
-    private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
+    /// <summary>As <see cref="Fill(ReadOnlySpan{byte}, int, int, Span{byte})"/>, the rows of large levels
+    /// shared among the cores (each output row is its own: the same bytes however they are shared).</summary>
+    public static void Fill(byte[] rgba, int width, int height, byte[] smaller)
     {
-        for (int y = 0; y < dh; y++)
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentNullException.ThrowIfNull(smaller);
+        if (rgba.Length < width * height * 4 || smaller.Length < SmallerBytes(width, height))
+        {
+            throw new ArgumentException($"A {width} × {height} picture needs {width * height * 4} bytes and {SmallerBytes(width, height)} for its smaller levels.");
+        }
+
+        byte[] src = rgba;
+        int srcAt = 0;
+        int at = 0;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2);
+            int nh = Math.Max(1, h / 2);
+            (byte[] from, int fromAt, int sw, int sh, int dstAt) = (src, srcAt, w, h, at);
+            int bands = nw * nh < 65536 ? 1 : (nh + 31) / 32;
+            Parallel.For(0, bands, band =>
+            {
+                int rows = (nh + bands - 1) / bands;
+                HalveRows(from.AsSpan(fromAt, sw * sh * 4), sw, sh, smaller.AsSpan(dstAt, nw * nh * 4), nw, band * rows, Math.Min(nh, (band + 1) * rows));
+            });
+            src = smaller;
+            srcAt = at;
+            at += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+    }
+
+    private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh) =>
+        HalveRows(src, sw, sh, dst, dw, 0, dh);
+
+    private static void HalveRows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int fromRow, int toRow)
+    {
+        for (int y = fromRow; y < toRow; y++)
         {
             ReadOnlySpan<byte> row0 = src.Slice(Math.Min(2 * y, sh - 1) * sw * 4, sw * 4);
             ReadOnlySpan<byte> row1 = src.Slice(Math.Min((2 * y) + 1, sh - 1) * sw * 4, sw * 4);

@@ -23,4 +23,20 @@ public sealed class ProceduralTextureLevelsTests
         Assert.NotSame(first, second);
         Assert.Equal(((byte)0, (byte)255), (second[^4], second[^2]));
     }
+
+    [Theory]
+    [InlineData(600, 450)]
+    [InlineData(1023, 517)]
+    public void Levels_made_on_all_cores_equal_the_ones_made_row_by_row(int width, int height)
+    {
+        byte[] rgba = new byte[width * height * 4];
+        new Random(5).NextBytes(rgba);
+        byte[] shared = new byte[MipLevels.SmallerBytes(width, height)];
+        byte[] serial = new byte[shared.Length];
+
+        MipLevels.Fill(rgba, width, height, shared);
+        MipLevels.Fill(rgba.AsSpan(), width, height, serial.AsSpan());
+
+        Assert.Equal(serial, shared);
+    }
 }
