@@ -15,6 +15,7 @@ public static class HostSetup
     {
         ArgumentNullException.ThrowIfNull(options);
         PhysicsWarmUp.Start();
+        ParallelWarmUp.Start();
         string contentRoot = ContentLocator.Find(options.ContentRoot);
         string dataFolder = DataFolder.Resolve(options.DataFolder);
 
