@@ -33,6 +33,9 @@ public sealed class WindowHost
             flags |= ConfigFlags.FullscreenMode;
         }
 
+        // Before the loader starts: it opens the sound device under a quieter level of its own, and a
+        // later set here would let the device's warnings through.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool sizeKnown = !_options.Fullscreen && _options.Width > 0 && _options.Height > 0;
         World? made = null;
         Task? loading = sizeKnown
@@ -43,7 +46,6 @@ public sealed class WindowHost
             made = create();
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
