@@ -11,13 +11,14 @@ namespace Bench;
 [MemoryDiagnoser]
 public class LookBatchBench
 {
-    private readonly List<MeshRenderer> _drawn = [];
     private World _world = null!;
+    private DrawnFrame _frame = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new World(log: new Log { WriteToStderr = false });
+        _frame = new DrawnFrame(_world);
         for (int i = 0; i < 24; i++)
         {
             SceneObject player = _world.CreateObject("Player " + i);
@@ -36,27 +37,14 @@ public class LookBatchBench
             Frame();
         }
 
-        foreach (Renderer r in _world.Renderers)
-        {
-            if (r is MeshRenderer m)
-            {
-                _drawn.Add(m);
-            }
-        }
+        _frame.Collect();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
     [Benchmark]
-    public void Frame()
-    {
-        _world.Tick(1f / 60f);
-        for (int i = 0; i < _drawn.Count; i++)
-        {
-            _drawn[i].BeforeDraw?.Invoke();
-        }
-    }
+    public void Frame() => _frame.Run();
 
     /// <summary>Runs round a small circle, so that every figure strides.</summary>
     public sealed class Runner : Component

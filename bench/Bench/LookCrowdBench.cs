@@ -12,8 +12,8 @@ namespace Bench;
 [MemoryDiagnoser]
 public class LookCrowdBench
 {
-    private readonly List<MeshRenderer> _drawn = [];
     private World _world = null!;
+    private DrawnFrame _frame = null!;
 
     [Params(30, 300)]
     public int Figures { get; set; }
@@ -22,6 +22,7 @@ public class LookCrowdBench
     public void Setup()
     {
         _world = new World(log: new Log { WriteToStderr = false });
+        _frame = new DrawnFrame(_world);
         SceneObject camera = _world.CreateObject("Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
@@ -41,35 +42,16 @@ public class LookCrowdBench
         // Drawn frames settle every figure in the batch of its detail.
         for (int i = 0; i < 120; i++)
         {
-            Collect();
+            _frame.Collect();
             Frame();
         }
 
-        Collect();
-    }
-
-    private void Collect()
-    {
-        _drawn.Clear();
-        foreach (Renderer r in _world.Renderers)
-        {
-            if (r is MeshRenderer m)
-            {
-                _drawn.Add(m);
-            }
-        }
+        _frame.Collect();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
     [Benchmark]
-    public void Frame()
-    {
-        _world.Tick(1f / 60f);
-        for (int i = 0; i < _drawn.Count; i++)
-        {
-            _drawn[i].BeforeDraw?.Invoke();
-        }
-    }
+    public void Frame() => _frame.Run();
 }
