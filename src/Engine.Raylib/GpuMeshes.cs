@@ -12,7 +12,6 @@ namespace Engine.Raylib;
 internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposable
 {
     private const int Turns = 3;
-    private const int UnusedFrames = 300;
 
     private readonly Dictionary<PrimitiveShape, RMesh> _primitives = [];
     private readonly Dictionary<string, RMesh?> _files = new(StringComparer.Ordinal);
@@ -24,27 +23,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % UnusedFrames != 0)
-        {
-            return;
-        }
-
-        _unused.Clear();
-        foreach (KeyValuePair<Engine.Mesh, Uploaded> pair in _custom)
-        {
-            if (_frame - pair.Value.LastFrame > UnusedFrames)
-            {
-                _unused.Add(pair.Key);
-            }
-        }
-
-        foreach (Engine.Mesh m in _unused)
-        {
-            _custom[m].Release();
-            _custom.Remove(m);
-        }
-
-        _unused.Clear();
+        Undrawn.Sweep(_custom, _unused, _frame);
     }
 
     public RMesh? For(MeshRenderer renderer)
@@ -180,13 +159,12 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>
     /// <remarks>A dynamic mesh's later copies are uploaded with the first from its CPU arrays: a few
     /// milliseconds in the level's first frame rather than a slow second and third frame.</remarks>
-    private sealed class Uploaded
+    private sealed class Uploaded : IKeptForDrawing
     {
         private readonly Engine.Mesh _source;
         private readonly RMesh[] _copies;
         private readonly (int Shape, int Uv, int Color, int Vertices)[] _sent;
         private Raylib_cs.Color[] _colorScratch = [];
-        private int _made;
         private int _turn;
 
         public Uploaded(Engine.Mesh source)
@@ -226,7 +204,6 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
         {
             _copies[turn] = turn == 0 ? Upload(_source) : Twin(_copies[0]);
             _sent[turn] = (_source.ShapeVersion, _source.UvVersion, _source.ColorVersion, _source.Positions.Length);
-            _made = turn + 1;
         }
 
         // A later copy is uploaded from the first copy's CPU arrays, refilled with the mesh as it is now:
@@ -280,7 +257,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
         public void Release()
         {
-            for (int i = 0; i < _made; i++)
+            for (int i = 0; i < _copies.Length; i++)
             {
                 RMesh copy = _copies[i];
                 if (i > 0)

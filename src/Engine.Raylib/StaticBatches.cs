@@ -62,10 +62,7 @@ internal sealed class StaticBatches
             _groups.Remove(m);
         }
 
-        if (_frame % 300 == 0)
-        {
-            Forget();
-        }
+        Undrawn.Sweep(_seen, _forgotten, _frame);
     }
 
     /// <summary>The merged meshes that stand for <paramref name="r"/>: all of them the first time one of
@@ -129,30 +126,17 @@ internal sealed class StaticBatches
         return mesh;
     }
 
-    private void Forget()
-    {
-        _forgotten.Clear();
-        foreach (KeyValuePair<MeshRenderer, Seen> pair in _seen)
-        {
-            if (_frame - pair.Value.LastFrame > 300)
-            {
-                _forgotten.Add(pair.Key);
-            }
-        }
-
-        foreach (MeshRenderer r in _forgotten)
-        {
-            _seen.Remove(r);
-        }
-
-        _forgotten.Clear();
-    }
-
-    private sealed class Seen
+    private sealed class Seen : IKeptForDrawing
     {
         public Matrix4x4 Matrix;
         public bool Moved;
-        public int LastFrame;
+
+        public int LastFrame { get; set; }
+
+        // Only what was seen of the renderer; nothing on the GPU.
+        public void Release()
+        {
+        }
     }
 
     private sealed class Group

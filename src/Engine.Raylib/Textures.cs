@@ -13,7 +13,6 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
     private static readonly ConcurrentDictionary<string, Image> Ahead = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
-    private const int UnusedFrames = 300;
 
     private readonly Dictionary<ProceduralTexture, Sent> _made = new(ReferenceEqualityComparer.Instance);
     private readonly List<ProceduralTexture> _unused = [];
@@ -23,27 +22,7 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % UnusedFrames != 0)
-        {
-            return;
-        }
-
-        _unused.Clear();
-        foreach (KeyValuePair<ProceduralTexture, Sent> pair in _made)
-        {
-            if (_frame - pair.Value.LastFrame > UnusedFrames)
-            {
-                _unused.Add(pair.Key);
-            }
-        }
-
-        foreach (ProceduralTexture t in _unused)
-        {
-            Raylib_cs.Raylib.UnloadTexture(_made[t].Texture);
-            _made.Remove(t);
-        }
-
-        _unused.Clear();
+        Undrawn.Sweep(_made, _unused, _frame);
     }
 
     public Texture2D Get(ProceduralTexture made)
@@ -60,15 +39,19 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
             _made.Remove(made);
         }
 
-        _made[made] = new Sent { Texture = Upload(made), Version = made.Version, LastFrame = _frame };
-        return _made[made].Texture;
+        var fresh = new Sent { Texture = Upload(made), Version = made.Version, LastFrame = _frame };
+        _made[made] = fresh;
+        return fresh.Texture;
     }
 
-    private sealed class Sent
+    private sealed class Sent : IKeptForDrawing
     {
         public Texture2D Texture;
         public int Version;
-        public int LastFrame;
+
+        public int LastFrame { get; set; }
+
+        public void Release() => Raylib_cs.Raylib.UnloadTexture(Texture);
     }
 
     private static Texture2D Upload(ProceduralTexture made)
