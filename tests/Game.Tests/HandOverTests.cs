@@ -129,11 +129,13 @@ public sealed class HandOverTests : GameFixture
 public sealed class NetTests : GameFixture
 {
     [Fact]
-    public void A_ball_that_enters_the_net_twice_succeeds_once_a_game_second_after_the_first_entry()
+    public void A_ball_that_enters_the_net_twice_scores_once_at_the_first_entry_and_succeeds_a_game_second_later()
     {
         TestLevel level = TestLevel.Load(World, l => l.NetAndHud(20f));
         var successes = new List<double>();
+        var goals = new List<double>();
         Pellar.GamePlayManager.OnSuccess += () => successes.Add(World.Time.GameTime);
+        Pellar.GamePlayManager.OnGoal += () => goals.Add(World.Time.GameTime);
         World.Tick(1f / 60f);
 
         level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);
@@ -148,5 +150,6 @@ public sealed class NetTests : GameFixture
 
         double at = Assert.Single(successes);
         Assert.InRange(at - entered, 1.0 - 0.02, 1.0 + 0.02);
+        Assert.Equal(entered, Assert.Single(goals), 3);
     }
 }

@@ -26,6 +26,15 @@ public class GamePlayManager : Singleton<GamePlayManager>
         remove => GameSession.Of(World.Current).LevelSucceeded -= value;
     }
 
+    /// <summary>The ball's first contact with the net: the moment the crowd, the roar and the scoreboard react to.</summary>
+    /// <remarks>Raised on the main thread inside the physics step's trigger callbacks; the level succeeds a
+    /// second of game time later.</remarks>
+    public static event Action OnGoal
+    {
+        add => GameSession.Of(World.Current).GoalScored += value;
+        remove => GameSession.Of(World.Current).GoalScored -= value;
+    }
+
     private IngameUI IngameUI
     {
         get

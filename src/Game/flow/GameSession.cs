@@ -59,6 +59,9 @@ internal sealed class GameSession
 
     public Action? LevelSucceeded { get; set; }
 
+    /// <summary>Raised at the ball's first contact with the net, a second of game time before the level succeeds.</summary>
+    public Action? GoalScored { get; set; }
+
     public System.Numerics.Vector2 MenuScrollPosition { get; set; }
 
     public static GameSession Of(World world) => world.GetOrAddService(static _ => new GameSession());

@@ -52,6 +52,7 @@ public class BallCollisionManager : Component, ITriggerListener
             }
 
             Invoke(nameof(InvokeSuccess), SUCCESS_DELAY);
+            GameSession.Of(World).GoalScored?.Invoke();
         }
     }
 
