@@ -13,7 +13,7 @@ internal sealed class GameWorld : IDisposable
         World = HostSetup.CreateWorld(new HostOptions
         {
             DataFolder = _data,
-            GameAssemblies = [typeof(GameTime).Assembly],
+            GameAssemblies = GameBoot.Assemblies,
             LogToStderr = false,
             LogToFile = false,
         });

@@ -132,7 +132,7 @@ public static class AppMain
             throw new AppOptionsException($"--scene {options.Scene}: the build order has {count} scenes (0 to {count - 1})");
         }
 
-        if (options.Autoplay is int level && GameBoot.LevelOutOfRange(count, level) is { } why)
+        if (options.Autoplay is int level && AutoplayLines.LevelOutOfRange(count, level) is { } why)
         {
             throw new AppOptionsException(why);
         }
@@ -223,7 +223,7 @@ public static class AppMain
         using var run = new LevelRun(world, new AutoPlayer(world));
         run.Open(options.Autoplay!.Value);
         LevelOutcome outcome = run.Play();
-        output.WriteLine(GameBoot.OutcomeLine(outcome, run.GameSeconds, run.UnplayableReason));
+        output.WriteLine(AutoplayLines.OutcomeLine(outcome, run.GameSeconds, run.UnplayableReason));
         return outcome == LevelOutcome.Success ? ExitOk : ExitFailed;
     }
 
@@ -239,7 +239,7 @@ public static class AppMain
             run.Open(level);
             LevelOutcome outcome = run.Play();
             allWon &= outcome == LevelOutcome.Success;
-            output.WriteLine(GameBoot.LevelLine(level, outcome, run.GameSeconds, run.Touches, run.UnplayableReason));
+            output.WriteLine(AutoplayLines.LevelLine(level, outcome, run.GameSeconds, run.Touches, run.UnplayableReason));
         }
 
         return allWon ? ExitOk : ExitFailed;

@@ -54,7 +54,7 @@ internal sealed class MenuAutoplay : IDisposable
 
     private void Report(LevelOutcome outcome)
     {
-        _output.WriteLine(GameBoot.OutcomeLine(outcome, _world!.Time.GameTime - _levelStart));
+        _output.WriteLine(AutoplayLines.OutcomeLine(outcome, _world!.Time.GameTime - _levelStart));
         _output.Flush();
     }
 

@@ -39,7 +39,7 @@ internal sealed class WindowAutoplay : IDisposable
         if (!_reported && _run.Outcome != LevelOutcome.Running)
         {
             _reported = true;
-            _output.WriteLine(GameBoot.OutcomeLine(_run.Outcome, _run.GameSeconds, _run.UnplayableReason));
+            _output.WriteLine(AutoplayLines.OutcomeLine(_run.Outcome, _run.GameSeconds, _run.UnplayableReason));
             _output.Flush();
         }
 

@@ -19,7 +19,7 @@ public sealed class AnalyticsTests : GameFixture
     [Fact]
     public void Opening_the_menu_reports_nothing_and_the_tables_cover_build_indices_1_to_16()
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+        Boot(World);
         World.Scenes.LoadSceneNow(1);
         World.Tick(1f / 60f);
         GamePlayManager flow = Singleton<GamePlayManager>.Instance;

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Hosting;
+using Pellar;
+using Pellar.Tools;
 
 namespace Game.Tests;
 
@@ -11,19 +13,51 @@ public abstract class GameFixture : IDisposable
     protected GameFixture()
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "pellar-tests", Guid.NewGuid().ToString("N"));
-        World = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = DataFolder,
-            GameAssemblies = [typeof(Pellar.GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        World = NewWorld(DataFolder);
         World.Log.Captured = [];
     }
 
     protected World World { get; }
 
     protected string DataFolder { get; }
+
+    /// <summary>A world on <paramref name="dataFolder"/>, made as the game makes its own; not yet booted.</summary>
+    protected static World NewWorld(string dataFolder) => HostSetup.CreateWorld(new HostOptions
+    {
+        DataFolder = dataFolder,
+        GameAssemblies = GameBoot.Assemblies,
+        LogToStderr = false,
+        LogToFile = false,
+    });
+
+    /// <summary>Registers the game on <paramref name="world"/> as the game does at start; once is enough.</summary>
+    protected static void Boot(World world) => GameBoot.Register(world, HostPaths.Of(world));
+
+    /// <summary>Boots the game, loads the menu and runs its first frame.</summary>
+    protected static void OpenMenu(World world)
+    {
+        Boot(world);
+        world.Scenes.LoadSceneNow(0);
+        world.Tick(HeadlessDriver.DefaultDelta);
+    }
+
+    /// <summary>Opens <paramref name="level"/> from the menu (opening the menu first unless it is up), with an
+    /// automatic player ready to play it.</summary>
+    protected static LevelRun OpenLevel(World world, int level, Func<int, AutoLine>? lines = null)
+    {
+        if (world.Scenes.ActiveBuildIndex != 0)
+        {
+            OpenMenu(world);
+        }
+
+        var run = new LevelRun(world, new AutoPlayer(world, lines));
+        run.Open(level);
+        return run;
+    }
+
+    protected void OpenMenu() => OpenMenu(World);
+
+    protected LevelRun OpenLevel(int level, Func<int, AutoLine>? lines = null) => OpenLevel(World, level, lines);
 
     public virtual void Dispose()
     {

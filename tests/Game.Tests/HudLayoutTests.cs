@@ -10,7 +10,7 @@ public sealed class HudLayoutTests : GameFixture
     [Fact]
     public void Every_level_has_both_hud_layouts_and_both_show_the_level_s_own_quotes()
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+        Boot(World);
         for (int level = 1; level < World.Scenes.SceneCount; level++)
         {
             World.Scenes.LoadSceneNow(level);
@@ -28,10 +28,8 @@ public sealed class HudLayoutTests : GameFixture
     [InlineData(1280, 720, "headerL")]
     public void The_menu_shows_the_header_laid_out_for_the_screen(int width, int height, string shown)
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Screen.SetSize(width, height);
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
+        OpenMenu();
         Assert.Equal(shown, World.FindObject("Header Landscape") is not null ? "headerL" : "headerP");
         Assert.Single(World.FindAll<Engine.UI.Text>(), t => t.content == "Pellar");
     }

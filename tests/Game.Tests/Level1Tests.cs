@@ -10,15 +10,7 @@ namespace Game.Tests;
 /// <summary>Level 1 from the menu to its result, played by the automatic player through the real pointer path.</summary>
 public sealed class Level1Tests : GameFixture
 {
-    private LevelRun Open(Func<int, AutoLine>? lines = null)
-    {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
-        var run = new LevelRun(World, new AutoPlayer(World, lines));
-        run.Open(1);
-        return run;
-    }
+    private LevelRun Open(Func<int, AutoLine>? lines = null) => OpenLevel(1, lines);
 
     [Fact]
     public void Ideal_lines_score_and_store_the_pass()
@@ -78,22 +70,13 @@ public sealed class Level1Tests : GameFixture
     {
         static (double Seconds, System.Numerics.Vector3 Ball) PlayIn(World world)
         {
-            world.Scenes.LoadSceneNow(0);
-            world.Tick(1f / 60f);
-            using var run = new LevelRun(world, new AutoPlayer(world));
-            run.Open(1);
+            using LevelRun run = OpenLevel(world, 1);
             run.Play();
             return (run.GameSeconds, world.FindFirst<BallBehaviour>()!.Transform.Position);
         }
 
         var first = PlayIn(World);
-        using World other = Engine.Hosting.HostSetup.CreateWorld(new Engine.Hosting.HostOptions
-        {
-            DataFolder = Path.Combine(DataFolder, "second"),
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        using World other = NewWorld(Path.Combine(DataFolder, "second"));
         var second = PlayIn(other);
         Assert.Equal(first, second);
     }

@@ -37,11 +37,7 @@ public sealed class LevelGoldenTests : GameFixture
     [MemberData(nameof(Levels))]
     public void A_level_played_with_ideal_lines_ends_as_pinned(int level, LevelOutcome outcome, string gameSeconds, string endHash)
     {
-        App.GameBoot.Register(World, HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.RunFrames(1);
-        using var run = new LevelRun(World, new AutoPlayer(World));
-        run.Open(level);
+        using LevelRun run = OpenLevel(level);
         run.Play();
 
         string actual = Row(level, run.Outcome, run.GameSeconds.ToString("0.00", CultureInfo.InvariantCulture), EndHash(World));

@@ -29,16 +29,6 @@ public abstract class LevelProofFixture : GameFixture
         { 15, 3, 5 },
         { 16, 5, 5 },
     };
-
-    protected LevelRun Open(int level, Func<int, AutoLine>? lines = null)
-    {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
-        var run = new LevelRun(World, new AutoPlayer(World, lines));
-        run.Open(level);
-        return run;
-    }
 }
 
 public sealed class LevelIdealLineTests : LevelProofFixture
@@ -49,7 +39,7 @@ public sealed class LevelIdealLineTests : LevelProofFixture
     [MemberData(nameof(Levels))]
     public void Ideal_lines_win_with_the_goal_on_the_records_clock(int level, int moments, int touches)
     {
-        using LevelRun run = Open(level);
+        using LevelRun run = OpenLevel(level);
         IngameUI hud = World.FindFirst<IngameUI>()!;
         Assert.Equal(LevelOutcome.Success, run.Play(maxRealSeconds: 60f));
         Assert.Equal((moments, touches), (run.Player.LinesDrawn, run.Touches));
@@ -87,7 +77,7 @@ public sealed class LevelWrongLineTests : LevelProofFixture
     [MemberData(nameof(Moments))]
     public void A_line_off_target_at_any_moment_fails_the_level(int level, int moment)
     {
-        using LevelRun run = Open(level, n => n == moment ? AutoLine.OffTarget : AutoLine.Ideal);
+        using LevelRun run = OpenLevel(level, n => n == moment ? AutoLine.OffTarget : AutoLine.Ideal);
         Assert.Equal(LevelOutcome.Fail, run.Play(maxRealSeconds: 60f));
         Assert.Equal(moment + 1, run.Player.LinesDrawn);
         Assert.False(LevelManager.GetLevel(level));
@@ -112,7 +102,7 @@ public sealed class LevelWrongLineTests : LevelProofFixture
     [MemberData(nameof(FirstMoments))]
     public void A_backward_or_short_first_line_is_discarded_and_the_level_still_wins(int level, AutoLine first)
     {
-        using LevelRun run = Open(level, n => n == 0 ? first : AutoLine.Ideal);
+        using LevelRun run = OpenLevel(level, n => n == 0 ? first : AutoLine.Ideal);
         InputManager input = World.FindFirst<InputManager>()!;
         for (int i = 0; i < 3600 && (run.Player.LinesDrawn == 0 || !run.Player.Idle); i++)
         {
@@ -140,7 +130,7 @@ public sealed class LevelMarkerTests : LevelProofFixture
     public void Markers_are_clear_of_other_players_at_each_input_moment(int level, int moments, int touches)
     {
         _ = touches;
-        using LevelRun run = Open(level);
+        using LevelRun run = OpenLevel(level);
         InputManager input = World.FindFirst<InputManager>()!;
         var problems = new List<string>();
         int seen = 0;

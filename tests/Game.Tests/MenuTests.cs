@@ -14,7 +14,7 @@ public sealed class MenuTests : GameFixture
 {
     private const float Frame = 1f / 60f;
 
-    public MenuTests() => App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+    public MenuTests() => Boot(World);
 
     private List<ChooseLevelButton> Cards => World.FindAll<ChooseLevelButton>();
 
@@ -230,7 +230,7 @@ public sealed class MenuTests : GameFixture
 
         public void Load()
         {
-            App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+            Boot(World);
             MenuScene.Load(World);
         }
     }

@@ -16,11 +16,7 @@ public sealed class PauseMenuTests : GameFixture
 
     private void OpenLevel()
     {
-        App.GameBoot.Register(World, HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
-        _run = new LevelRun(World, new AutoPlayer(World));
-        _run.Open(1);
+        _run = OpenLevel(1);
     }
 
     public override void Dispose()

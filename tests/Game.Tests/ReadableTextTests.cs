@@ -16,7 +16,7 @@ public sealed class ReadableTextTests : GameFixture
     [InlineData(1, 1280, 720)]
     public void No_text_is_drawn_under_14_pixels(int scene, int width, int height)
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+        Boot(World);
         World.Screen.SetSize(width, height);
         World.Scenes.LoadSceneNow(scene);
         World.Tick(1f / 60f);

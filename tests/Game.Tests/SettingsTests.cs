@@ -19,7 +19,7 @@ public sealed class SettingsTests : GameFixture
 
     private LevelRun? _run;
 
-    public SettingsTests() => App.GameBoot.Register(World, HostPaths.Of(World));
+    public SettingsTests() => Boot(World);
 
     public override void Dispose()
     {
@@ -54,14 +54,8 @@ public sealed class SettingsTests : GameFixture
     /// <summary>A second start on the same data folder, booted as the game boots.</summary>
     private World NextStart()
     {
-        World next = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = DataFolder,
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
-        App.GameBoot.Register(next, HostPaths.Of(next));
+        World next = NewWorld(DataFolder);
+        Boot(next);
         return next;
     }
 

@@ -134,14 +134,11 @@ public sealed class SoundTests : GameFixture
     [Fact]
     public void Level_one_from_the_menu_mutes_the_music_speaks_each_start_and_calls_each_catcher()
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
+        OpenMenu();
         AudioSource music = World.FindObject(BackgroundMusic.PLAYER_NAME)!.GetComponent<AudioSource>()!;
         Assert.True(music.Volume > 0f);
 
-        using var run = new LevelRun(World, new AutoPlayer(World));
-        run.Open(1);
+        using LevelRun run = OpenLevel(1);
         Assert.Equal(LevelOutcome.Success, run.Play());
         World.Run(0.5f);
 

@@ -50,7 +50,7 @@ public sealed class UnplayableLevelTests : GameFixture
         Assert.Single(World.Log.Captured!, l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(World.Log.Captured!.Count(l => l.StartsWith("[error]", StringComparison.Ordinal)) < 10, string.Join('\n', World.Log.Captured!));
         Assert.EndsWith(line, run.UnplayableReason, StringComparison.Ordinal);
-        Assert.Equal($"cannot be played 0.00 s game time: {run.UnplayableReason}", App.GameBoot.OutcomeLine(run.Outcome, 0, run.UnplayableReason));
+        Assert.Equal($"cannot be played 0.00 s game time: {run.UnplayableReason}", AutoplayLines.OutcomeLine(run.Outcome, 0, run.UnplayableReason));
     }
 
     [Fact]

@@ -1,12 +1,17 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Window.Tests;
 
 /// <summary>Runs the built game executable (copied beside the tests) as a child process.</summary>
 internal static class AppProcess
 {
+    /// <summary>Where the build put the game, with its content beside it.</summary>
+    public static string GameFolder { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameFolder").Value!;
+
     public static string Executable =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Pellar.exe" : "Pellar");
+        Path.Combine(GameFolder, OperatingSystem.IsWindows() ? "Pellar.exe" : "Pellar");
 
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string dataDir, string? executable = null)
     {
@@ -15,7 +20,7 @@ internal static class AppProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = GameFolder,
         };
         foreach (string a in args)
         {
@@ -42,7 +47,7 @@ internal static class AppProcess
     /// <returns>The copy's executable.</returns>
     public static string CopyWithOwnContent(string folder)
     {
-        string from = AppContext.BaseDirectory;
+        string from = GameFolder;
         foreach (string name in new[] { Path.GetFileName(Executable), "Pellar.dll", "Pellar.deps.json", "Pellar.runtimeconfig.json",
                      "Engine.dll", "Engine.Raylib.dll", "Game.dll", "Jitter2.dll", "Raylib-cs.dll" })
         {

@@ -24,7 +24,7 @@ public sealed class LookScreenshotTests(XvfbDisplay display) : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
         PngImage image = PngImage.Read(png);
-        SceneCamera camera = SceneCamera.Read(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "look-sample.scene.json"));
+        SceneCamera camera = SceneCamera.Read(Path.Combine(AppProcess.GameFolder, "content", "scenes", "look-sample.scene.json"));
 
         // Mown stripes: along a row low in the picture the grass alternates between two clear shades.
         var shades = new List<float>();

@@ -18,10 +18,8 @@ public sealed class PortraitCameraTests : GameFixture
     [InlineData(1280, 720, false)]
     public void Holder_target_and_goal_are_on_screen_at_each_input_moment(int width, int height, bool everyLevel)
     {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
         World.Screen.SetSize(width, height);
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
+        OpenMenu();
         var off = new List<string>();
         int last = everyLevel ? World.Scenes.SceneCount - 1 : 1;
         for (int level = 1; level <= last; level++)

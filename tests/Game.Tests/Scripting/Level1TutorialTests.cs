@@ -13,16 +13,13 @@ public sealed class Level1TutorialTests : GameFixture
 
     private static Result PlayLevel1(World world, bool passedBefore)
     {
-        App.GameBoot.Register(world, HostPaths.Of(world));
-        world.Scenes.LoadSceneNow(0);
-        world.Tick(1f / 60f);
+        OpenMenu(world);
         if (passedBefore)
         {
             LevelManager.PassLevel(1);
         }
 
-        using var run = new LevelRun(world, new AutoPlayer(world));
-        run.Open(1);
+        using LevelRun run = OpenLevel(world, 1);
         run.Run(1f / 60f);
 
         // Listeners added after the lesson's own see what it has just done at each input moment.
@@ -45,13 +42,7 @@ public sealed class Level1TutorialTests : GameFixture
     public void The_lesson_shows_at_both_passes_and_leaves_the_automatic_players_result_unchanged()
     {
         Result taught = PlayLevel1(World, passedBefore: false);
-        using World other = HostSetup.CreateWorld(new HostOptions
-        {
-            DataFolder = Path.Combine(DataFolder, "passed"),
-            GameAssemblies = [typeof(GameTime).Assembly],
-            LogToStderr = false,
-            LogToFile = false,
-        });
+        using World other = NewWorld(Path.Combine(DataFolder, "passed"));
         World.Current = other;
         Result untaught;
         try

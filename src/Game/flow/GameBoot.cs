@@ -1,0 +1,29 @@
+using System.Reflection;
+using Engine;
+using Engine.Analytics;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Pellar;
+
+/// <summary>Where the game joins the engine: the assemblies whose component types content may name, and what
+/// the game registers on a fresh world before its first scene loads.</summary>
+public static class GameBoot
+{
+    public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(GameBoot).Assembly];
+
+    public static void Register(World world, HostPaths paths)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(paths);
+        if (world.Services.Get<AnalyticsService>() is not null)
+        {
+            return; // registered already
+        }
+
+        world.AddService(new AnalyticsService(
+            paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
+        UI.SaveProblemNotice.Watch(world);
+        PlayerSettings.Apply(world);
+    }
+}
