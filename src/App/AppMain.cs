@@ -51,7 +51,9 @@ public static class AppMain
                 return RunWindow(options, output, errors, contentRoot);
             }
 
-            using World world = HostSetup.CreateWorld(WorldOptions(options, contentRoot));
+            // The level check plays every level: it keeps what play stores out of the player's folder.
+            using ScratchFolder? scratch = options.CheckLevels ? new ScratchFolder() : null;
+            using World world = HostSetup.CreateWorld(WorldOptions(scratch is null ? options : options with { DataDir = scratch.Path }, contentRoot));
             CheckAgainstBuildOrder(world.Scenes.SceneCount, options);
             HostPaths paths = HostPaths.Of(world);
             if (options.Headless)
@@ -63,6 +65,7 @@ public static class AppMain
 
             if (options.CheckLevels)
             {
+                GameBoot.Register(world, paths);
                 return RunCheckLevels(world, output);
             }
 

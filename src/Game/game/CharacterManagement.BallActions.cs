@@ -197,9 +197,13 @@ public partial class CharacterManagement
         _starUI.Transform.Rotation = Quaternion.Identity;
     }
 
+    /// <summary>The keeper has gone down in his dive: the level check and the end quotes ask.</summary>
+    public bool HasDived { get; private set; }
+
     /// <summary>The keeper's sideways dive along world x.</summary>
     public void DoGoalkeeperSave()
     {
+        HasDived = true;
         _animator.SetTrigger(GoalkeeperRight);
         TweenRunner.Of(World).Move(Transform, new Vector3(_goalkeeperJumpDistance * _goalkeeperJumpDir, 0f, 0f), GOALKEEPER_JUMP_DURATION).SetRelative();
         _lookAtType = LookAtType.None;

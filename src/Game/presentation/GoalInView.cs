@@ -32,21 +32,27 @@ public class GoalInView : Component
             return;
         }
 
-        _camera.fieldOfView = _camera.Aspect < 1f ? MathF.Max(_designed, Needed(_camera, _goal.Position)) : _designed;
+        _camera.fieldOfView = FieldOfView(_camera.Transform.Position, _camera.Transform.Rotation, _goal.Position, _camera.Aspect);
     }
+
+    /// <summary>The field of view set for a screen of <paramref name="aspect"/> (width / height), the camera at
+    /// <paramref name="eye"/> turned by <paramref name="rotation"/>: the level check asks it for window shapes
+    /// other than the one open.</summary>
+    public float FieldOfView(Vector3 eye, Quaternion rotation, Vector3 goal, float aspect) =>
+        aspect < 1f ? MathF.Max(_designed, Needed(eye, rotation, goal, aspect)) : _designed;
 
     /// <summary>The vertical field of view that puts <paramref name="point"/> inside the margins; 0 for a point
     /// beside or behind the camera, which no widening brings in.</summary>
-    private float Needed(Camera camera, Vector3 point)
+    private float Needed(Vector3 eye, Quaternion rotation, Vector3 point, float aspect)
     {
-        Vector3 local = Vector3.Transform(point - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        Vector3 local = Vector3.Transform(point - eye, Quaternion.Inverse(rotation));
         if (local.Z < 1f)
         {
             return 0f;
         }
 
         float keep = System.Math.Clamp(1f - (2f * margin), 0.1f, 1f);
-        float tanHalf = MathF.Max(MathF.Abs(local.X) / (local.Z * camera.Aspect), MathF.Abs(local.Y) / local.Z) / keep;
+        float tanHalf = MathF.Max(MathF.Abs(local.X) / (local.Z * aspect), MathF.Abs(local.Y) / local.Z) / keep;
         return MathF.Min(maxFieldOfView, 2f * MathF.Atan(tanHalf) * 180f / MathF.PI);
     }
 }

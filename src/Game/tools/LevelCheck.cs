@@ -6,7 +6,7 @@ namespace Pellar.Tools;
 
 /// <summary>What a level designer can get wrong that still loads: looks at every level of the build order
 /// without playing it, and says per level what is missing, naming the object by its content id.</summary>
-public static class LevelCheck
+public static partial class LevelCheck
 {
     /// <summary>Angles a send may rise at: flatter never leaves the ground, steeper goes straight up.</summary>
     public const float MIN_SHOOT_ANGLE = 1f;
