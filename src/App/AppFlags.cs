@@ -33,6 +33,12 @@ public static class AppFlags
                 "menu" => o with { AutoplayFromMenu = true },
                 _ => o with { Autoplay = Count("--autoplay", v, allowZero: false) },
             }),
+        new("--aim-spread", "DEG", "with --headless --autoplay all: an unsteady hand turns each line by a normal error of DEG\ndegrees (its spread); prints each level's win rate over --runs runs",
+            (o, v) => o with { AimSpread = Degrees("--aim-spread", v) }),
+        new("--runs", "N", "runs per level for --aim-spread (default 200)",
+            (o, v) => o with { Runs = Count("--runs", v, allowZero: false) }),
+        new("--seed", "N", "seed of the --aim-spread errors (default 1)",
+            (o, v) => o with { Seed = Count("--seed", v, allowZero: true) }),
         new("--print-ui", null, "print the drawn interface (rectangle, state, path of each element) whenever it settles",
             (o, _) => o with { PrintUi = true }),
         new("--check-levels", null, "load every level and list what its design gets wrong (exit 1 if anything)",
@@ -122,6 +128,11 @@ public static class AppFlags
             throw new AppOptionsException("--check-levels only loads the levels; it cannot be combined with --autoplay, --test-scene or --screenshot");
         }
 
+        if ((o.AimSpread is not null || o.Runs is not null || o.Seed is not null) && !(o.AutoplayAll && o.AimSpread is not null))
+        {
+            throw new AppOptionsException("--aim-spread (with --runs and --seed) measures every level's win rate; use it with --headless --autoplay all");
+        }
+
         if (o.AutoplayFromMenu && o.Headless)
         {
             throw new AppOptionsException("--autoplay menu leaves the menu to the mouse; it needs a window, not --headless");
@@ -180,6 +191,11 @@ public static class AppFlags
 
         return n;
     }
+
+    private static double Degrees(string flag, string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) && d >= 0 && d <= 90
+            ? d
+            : throw new AppOptionsException($"{flag} '{value}' is not a number of degrees from 0 to 90");
 
     private static string TestSceneName(string value) =>
         TestSceneCatalog.Has(value)

@@ -69,6 +69,11 @@ public static class AppMain
                 return RunCheckLevels(world, output);
             }
 
+            if (options.AimSpread is { } spread)
+            {
+                return RunNoisyTable(options, contentRoot, spread, output);
+            }
+
             if (options.AutoplayAll)
             {
                 return RunAutoplayAll(world, options, paths, output);
@@ -246,6 +251,35 @@ public static class AppMain
         }
 
         return allWon ? ExitOk : ExitFailed;
+    }
+
+    // Every level many times with an unsteady hand, on all cores, each worker in a scratch folder of its own.
+    private static int RunNoisyTable(AppOptions options, string? contentRoot, double spread, TextWriter output)
+    {
+        const int DefaultRuns = 200;
+        const int DefaultSeed = 1;
+        using var scratch = new ScratchFolder();
+        int worker = 0;
+        World MakeWorld()
+        {
+            string folder = Path.Combine(scratch.Path, Interlocked.Increment(ref worker).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            World w = HostSetup.CreateWorld(WorldOptions(options with { DataDir = folder }, contentRoot));
+            GameBoot.Register(w, HostPaths.Of(w));
+            w.Scenes.LoadSceneNow(0);
+            w.Tick(HeadlessDriver.DefaultDelta);
+            return w;
+        }
+
+        int levelCount;
+        using (World probe = HostSetup.CreateWorld(WorldOptions(options with { DataDir = Path.Combine(scratch.Path, "0") }, contentRoot)))
+        {
+            levelCount = probe.Scenes.SceneCount - 1;
+        }
+
+        List<NoisyRow> rows = NoisyTable.Run(
+            MakeWorld, Enumerable.Range(1, levelCount).ToList(), options.Runs ?? DefaultRuns, spread, options.Seed ?? DefaultSeed, Environment.ProcessorCount);
+        output.Write(NoisyTable.Format(rows, spread));
+        return ExitOk;
     }
 
     private static int RunCheckLevels(World world, TextWriter output)

@@ -48,6 +48,15 @@ public sealed record AppOptions
     /// <summary>Check every level of the build order for design mistakes, without playing.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>The spread (degrees) of the noisy automatic player's aim, when it measures win rates.</summary>
+    public double? AimSpread { get; init; }
+
+    /// <summary>Runs per level of the noisy automatic player; null for its default.</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>Seed of the noisy automatic player's errors; null for its default.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Frames to run before exiting, 0 for no limit.</summary>
     public int FrameLimit => BenchFrames > 0 ? BenchFrames : Frames > 0 ? Frames : ScreenshotPath is not null ? 30 : 0;
 

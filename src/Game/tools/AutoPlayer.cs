@@ -49,6 +49,12 @@ public sealed class AutoPlayer
     /// <summary>The line to draw at the n-th input moment (counted from 0, discarded lines included).</summary>
     public Func<int, AutoLine> LineForMoment { get; set; }
 
+    /// <summary>Degrees each line is turned about the holder, drawn afresh per line; null aims true.</summary>
+    public NoisyAim? Aim { get; set; }
+
+    /// <summary>The error the last line was drawn with, degrees.</summary>
+    public float LastAimError { get; private set; }
+
     /// <summary>Drag samples between press and release.</summary>
     public int DragSamples { get; set; } = 12;
 
@@ -75,7 +81,7 @@ public sealed class AutoPlayer
                 return;
             }
 
-            _line = _script.Clear().SwipeByFrames(start, end, DragSamples, HeadlessDriver.DefaultDelta);
+            _line = Draw(start, end);
             _next = 0;
             LinesDrawn++;
         }
@@ -88,6 +94,48 @@ public sealed class AutoPlayer
             // Let the verdict land before looking at the input again.
             _idleFramesAfterLine = 2;
         }
+    }
+
+    // A holder who asks for a bent line (curve check with a turn) gets one: it leaves by the turn and comes round
+    // to its end. An unsteady hand turns the whole line about the holder.
+    private PointerScript Draw(Vector3 start, Vector3 end)
+    {
+        CharacterManagement owner = _world.FindFirst<BallBehaviour>()!.Owner!;
+        Vector3 pivot = new(owner.Transform.Position.X, 0f, owner.Transform.Position.Z);
+        LastAimError = Aim?.Next() ?? 0f;
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, LastAimError * MathF.PI / 180f);
+        Vector3 bend = owner.CurveCheck ? Bend(start, end, owner.DrawThresholdAngle) : (start + end) * 0.5f;
+        _script.Clear();
+        float delta = HeadlessDriver.DefaultDelta;
+        for (int i = 0; i <= DragSamples; i++)
+        {
+            float t = i / (float)DragSamples;
+            Vector3 onCurve = ((1f - t) * (1f - t) * start) + (2f * t * (1f - t) * bend) + (t * t * end);
+            _script.Add(i * delta, pivot + Vector3.Transform(onCurve - pivot, turn), down: true);
+        }
+
+        return _script.Add((DragSamples + 1) * delta, _script.Samples[^1].Point, down: false);
+    }
+
+    /// <summary>The control point of a bent line whose first fifth leaves <paramref name="turnDegrees"/> off
+    /// its chord, on the side the judgement turns it back from.</summary>
+    public static Vector3 Bend(Vector3 start, Vector3 end, float turnDegrees)
+    {
+        Vector3 chord = end - start;
+        float length = chord.Length();
+        if (length < 1e-4f || MathF.Abs(turnDegrees) < 1e-3f)
+        {
+            return (start + end) * 0.5f;
+        }
+
+        // The judgement turns the first fifth by +turn onto the chord, so it must leave at -turn. On a
+        // quadratic curve whose control point stands h off the chord's middle, the first fifth's chord
+        // rises atan(1.6 h / length) off the chord.
+        Vector3 u = chord / length;
+        Vector3 early = Vector3.Transform(u, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turnDegrees * MathF.PI / 180f));
+        Vector3 side = Math.Normalized(early - (Vector3.Dot(early, u) * u));
+        float h = length * MathF.Tan(MathF.Abs(turnDegrees) * MathF.PI / 180f) / 1.6f;
+        return start + (chord * 0.5f) + (side * h);
     }
 
     /// <summary>The world points of a line of the given kind for the current holder, or null when there is none.</summary>

@@ -70,8 +70,10 @@ public sealed class LevelRun : IDisposable
     /// <summary>Opens the level through the level flow and waits for its scene.</summary>
     public void Open(int buildIndex, float delta = HeadlessDriver.DefaultDelta)
     {
+        // The level may be open already (played again): its fresh scene is the one to wait for.
+        Scene before = _world.Scenes.ActiveScene;
         Singleton<GamePlayManager>.Instance.OpenLevel(buildIndex);
-        WaitFor(() => _world.Scenes.ActiveBuildIndex == buildIndex, delta);
+        WaitFor(() => _world.Scenes.ActiveBuildIndex == buildIndex && !ReferenceEquals(_world.Scenes.ActiveScene, before), delta);
 
         MarkStart();
     }
