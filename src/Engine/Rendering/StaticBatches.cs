@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>Opaque renderers that have not moved since they were first drawn, merged per material into a
 /// few world-space meshes, so that a field of standing things costs one draw call a material.</summary>

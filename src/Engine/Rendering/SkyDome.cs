@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>The sky of a lit scene: a dome round the eye shading from the horizon colour to the top
 /// colour, flat and free of fog. Remade only when the colours change.</summary>
@@ -9,10 +9,10 @@ internal sealed class SkyDome
     private const float Radius = 420f;
 
     private readonly Material _material = new() { Name = "Sky", Lit = false, Fogged = false };
-    private Engine.Mesh? _mesh;
+    private Mesh? _mesh;
     private (Color Top, Color Horizon) _colors;
 
-    public (Engine.Mesh Mesh, Material Material) For(SceneLighting lighting)
+    public (Mesh Mesh, Material Material) For(SceneLighting lighting)
     {
         (Color, Color) colors = (lighting.skyTopColor, lighting.skyHorizonColor);
         if (_mesh is null || _colors != colors)
@@ -24,7 +24,7 @@ internal sealed class SkyDome
         return (_mesh, _material);
     }
 
-    public static Engine.Mesh Build(Color top, Color horizon)
+    public static Mesh Build(Color top, Color horizon)
     {
         var b = new MeshBuilder();
         const int rings = 8;

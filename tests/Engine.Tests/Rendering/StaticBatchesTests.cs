@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.Raylib;
 
-namespace Window.Tests;
+namespace Engine.Tests.Rendering;
 
 /// <summary>Standing renderers merged per material: the first member asks for the whole group, a renderer
 /// that moves leaves it for good, and the merged mesh follows who is in the list. Pure memory work.</summary>

@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>What the backend keeps for one drawn thing, stamped with the frame it was last drawn in.</summary>
 internal interface IKeptForDrawing

@@ -1,4 +1,4 @@
-namespace Engine.Raylib;
+namespace Engine;
 
 /// <summary>Per-frame timings of a run: whole frame, and the engine's own CPU time (the frame's logic without
 /// drawing); and the bytes a frame's tick allocated, drawing included.</summary>
