@@ -22,6 +22,9 @@ public sealed class PreferenceStore : IDisposable
 
     public const string FileName = "preferences.json";
 
+    /// <summary>Longest value kept or taken, in bytes of UTF-8; a longer one in the file is dropped on reading.</summary>
+    public const int MaxValueBytes = PreferenceFileReader.MaxValueBytes;
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly ArrayBufferWriter<byte> _json = new(256);
@@ -58,6 +61,11 @@ public sealed class PreferenceStore : IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (System.Text.Encoding.UTF8.GetByteCount(value) > MaxValueBytes)
+        {
+            throw new ArgumentException($"A preference value may hold at most {MaxValueBytes} bytes; '{key}' has more.", nameof(value));
+        }
+
         if (_values.TryGetValue(CheckKey(key), out string? old) && old == value && !HasUnsavedChanges)
         {
             return;
@@ -93,6 +101,11 @@ public sealed class PreferenceStore : IDisposable
 
             // A won level writes here in play: the JSON goes into a kept buffer and out through a bare handle.
             ReadOnlySpan<byte> json = Json();
+            if ((DataFile.ClearWayFor(TempPath) ?? DataFile.ClearWayFor(FilePath)) is string blocked)
+            {
+                throw new IOException(blocked);
+            }
+
             using (SafeFileHandle file = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(file, json, 0);
@@ -171,9 +184,9 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             string file = Path.Combine(DataFolder.Resolve(folder), FileName);
-            if (File.Exists(file))
+            if (DataFile.KindOf(file) == DataFileKind.Regular)
             {
-                Read(file, values);
+                PreferenceFileReader.Read(file, values, []);
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -184,38 +197,27 @@ public sealed class PreferenceStore : IDisposable
         return values;
     }
 
-    // Read as a document: the serializer's first use costs a start some 20 ms.
-    private static void Read(string file, Dictionary<string, string> values)
-    {
-        using FileStream stream = File.OpenRead(file);
-        using JsonDocument doc = JsonDocument.Parse(stream);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            throw new JsonException($"The file holds {doc.RootElement.ValueKind} instead of an object.");
-        }
-
-        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.String)
-            {
-                throw new JsonException($"Key '{p.Name}' has no string value.");
-            }
-
-            values[p.Name] = p.Value.GetString()!;
-        }
-    }
-
     private void Load()
     {
         // A temp file left by a crash before its rename is never trusted; the real file still holds the last save.
-        if (!File.Exists(FilePath))
+        switch (DataFile.KindOf(FilePath))
         {
-            return;
+            case DataFileKind.Missing:
+                return;
+            case DataFileKind.NotAFile:
+                _log.Warn($"Preferences file {FilePath} is not a regular file; ignored, starting empty (the next save moves it aside).");
+                return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            Read(FilePath, _values);
+            PreferenceFileReader.Read(FilePath, _values, dropped);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            _log.Warn($"Preferences file {FilePath} could not be read ({ex.Message}); starting empty.");
         }
         catch (JsonException ex)
         {
@@ -229,6 +231,11 @@ public sealed class PreferenceStore : IDisposable
             {
                 _log.Warn($"Preferences file {FilePath} is corrupt ({ex.Message}) and could not be moved aside ({moveEx.Message}); starting empty.");
             }
+        }
+
+        foreach (string line in dropped)
+        {
+            _log.Warn($"Preferences file {FilePath}: {line}; dropped, the other values are kept.");
         }
     }
 

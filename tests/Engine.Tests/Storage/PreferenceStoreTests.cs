@@ -71,7 +71,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"1\": \"01")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"1\": 5}")]
     [InlineData("null")]
     [InlineData("")]
     public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
