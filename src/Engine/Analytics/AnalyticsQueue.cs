@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -193,7 +194,13 @@ internal sealed class AnalyticsQueue
         InstallIdentity identity = InstallIdentity.Open(_folder, _log);
         AtomicFile.TryDelete(TempPath);
         AtomicFile.TryDelete(CompactTempPath);
-        if (File.Exists(FilePath))
+        if (DataFile.KindOf(FilePath) == DataFileKind.NotAFile)
+        {
+            // Appending to a FIFO would block the game; moved aside, the queue starts anew beside it.
+            _log.Warn($"Analytics queue {FilePath} is not a regular file; " +
+                (DataFile.ClearWayFor(FilePath) ?? "moved aside, a new queue is started."));
+        }
+        else if (File.Exists(FilePath))
         {
             Load(identity);
         }
@@ -205,9 +212,38 @@ internal sealed class AnalyticsQueue
         }
     }
 
+    // A full queue, and as many sent lines again before it is rewritten (see Compact), with room to spare.
+    private int MaxFileBytes => (int)System.Math.Min(int.MaxValue, (2L * _cap + 1024) * QueueLine.MaxBytes);
+
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: false);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private void Load(InstallIdentity identity)
     {
-        byte[] bytes = File.ReadAllBytes(FilePath);
+        byte[]? bytes = DataFile.TryReadAll(FilePath, MaxFileBytes, out string? problem);
+        if (bytes is null && problem is null)
+        {
+            return;
+        }
+
+        if (bytes is null)
+        {
+            // Too big to be ours (the cap keeps a real queue far smaller): kept aside for the user, not read.
+            string aside = FilePath + ".toolarge";
+            _log.Warn($"Analytics queue {FilePath} {problem}; " +
+                (TryMove(FilePath, aside) ? $"moved to {aside}, a new queue is started." : "left as it is and not read."));
+            return;
+        }
         int end = bytes.AsSpan().LastIndexOf((byte)'\n') + 1;
         if (end < bytes.Length)
         {

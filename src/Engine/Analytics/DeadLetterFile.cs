@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
@@ -29,6 +30,11 @@ internal sealed class DeadLetterFile(string folder)
         }
 
         _line.Write("\n"u8);
+        if (DataFile.ClearWayFor(FilePath) is string blocked)
+        {
+            throw new IOException(blocked);
+        }
+
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
         long before = stream.Length;
         try

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Globalization;
 
 namespace Engine.Analytics;
@@ -14,6 +15,9 @@ internal sealed class InstallIdentity
 {
     public const string FileName = "analytics-install-id";
     internal const long BlockSize = 4096;
+
+    // An id and a number: anything longer is not ours.
+    private const int MaxFileBytes = 4096;
 
     private readonly string _path;
     private readonly Log _log;
@@ -35,9 +39,14 @@ internal sealed class InstallIdentity
     public static InstallIdentity Open(string folder, Log log)
     {
         string path = Path.Combine(folder, FileName);
-        if (File.Exists(path))
+        byte[]? bytes = DataFile.TryReadAll(path, MaxFileBytes, out string? problem);
+        if (problem is not null)
         {
-            string[] lines = File.ReadAllLines(path);
+            log.Warn($"Analytics install id file {path} {problem}; a new id is made.");
+        }
+        else if (bytes is not null)
+        {
+            string[] lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.TrimEntries);
             if (lines.Length >= 2 && IsId(lines[0]) &&
                 long.TryParse(lines[1], NumberStyles.None, CultureInfo.InvariantCulture, out long next) && next >= 1)
             {
@@ -114,6 +123,11 @@ internal sealed class InstallIdentity
         string text = string.Create(CultureInfo.InvariantCulture, $"{id}\n{reservedEnd}\n");
         try
         {
+            if ((DataFile.ClearWayFor(temp) ?? DataFile.ClearWayFor(_path)) is string blocked)
+            {
+                throw new IOException(blocked);
+            }
+
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(System.Text.Encoding.ASCII.GetBytes(text));

@@ -41,6 +41,11 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
+            if (Storage.DataFile.ClearWayFor(path) is string blocked)
+            {
+                throw new IOException(blocked);
+            }
+
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -101,6 +102,11 @@ public sealed class TextureBakery
     {
         try
         {
+            if (DataFile.KindOf(path) != DataFileKind.Regular)
+            {
+                return null;
+            }
+
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             byte[] expectedKey = key.ToBytes();
             int headerLength = Magic.Length + 4 + 4 + expectedKey.Length + (4 * 3) + 8;

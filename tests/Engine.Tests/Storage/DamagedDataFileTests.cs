@@ -134,3 +134,84 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Equal(PreferenceStore.MaxValueBytes, new PreferenceStore(_dir.Path, _log).GetString("fits").Length);
     }
 }
+
+public sealed class DamagedOtherDataFileTests : IDisposable
+{
+    private readonly Engine.Tests.Analytics.AnalyticsRig _rig = new(withCollector: false);
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("analytics-queue.tsv", "fifo")]
+    [InlineData("analytics-queue.tsv", "device link")]
+    [InlineData("analytics-install-id", "fifo")]
+    [InlineData("analytics-install-id", "device link")]
+    [InlineData("analytics-dead-letter.jsonl", "fifo")]
+    [InlineData("pellar.log", "fifo")]
+    [InlineData("pellar.log", "device link")]
+    public void The_analytics_files_and_the_log_never_block_nor_read_a_device(string file, string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string path = _rig.Folder.File(file);
+        DamagedDataFiles.Make(kind, path);
+
+        if (file == "pellar.log")
+        {
+            using var log = new Log { WriteToStderr = false };
+            DamagedDataFiles.Bounded(() => { log.OpenFile(path); log.Info("a line"); return 0; }, "opening the log");
+            Assert.Equal("a line\n", File.ReadAllText(path));
+            return;
+        }
+
+        long? seq = DamagedDataFiles.Bounded(() =>
+        {
+            Engine.Analytics.AnalyticsService service = _rig.Start();
+            long? s = service.Track("abc123");
+            service.Dispose();
+            return s;
+        }, "starting analytics and tracking an event");
+
+        Assert.NotNull(seq);
+        if (file != "analytics-dead-letter.jsonl")
+        {
+            Assert.Contains(_rig.Log.Captured!, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+        }
+
+        // The event is kept in a real queue file, whatever stood there before.
+        Assert.Contains("abc123", File.ReadAllText(_rig.Folder.File("analytics-queue.tsv")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("folder")]
+    public void A_texture_cache_file_that_is_no_file_is_painted_again(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var key = new TextureKey("damaged", 1, typeof(DamagedOtherDataFileTests)).Add(3);
+        string cache = _rig.Folder.File("texture-cache");
+        Directory.CreateDirectory(cache);
+        int painted = 0;
+        ProceduralTexture Paint()
+        {
+            painted++;
+            return new ProceduralTexture(2, 2);
+        }
+
+        new TextureBakery(cache, null).Get(key, Paint);
+        string cached = Assert.Single(Directory.GetFiles(cache));
+        File.Delete(cached);
+        DamagedDataFiles.Make(kind, cached);
+
+        DamagedDataFiles.Bounded(() => new TextureBakery(cache, null).Get(key, Paint), "reading the cache");
+        Assert.Equal(2, painted);
+    }
+}
