@@ -25,17 +25,25 @@ internal sealed class BatchPoster : IDisposable
 {
     private const int MaxAnswerChars = 2000;
 
+    // An answer is read only this far: a collector (or whoever answers in its place) cannot make the game hold more.
+    internal const int MaxAnswerBytes = 4096;
+
     private readonly HttpClient _client;
     private readonly Uri _endpoint;
     private readonly ArrayBufferWriter<byte> _body = new(16 * 1024);
+    private readonly byte[] _answer = new byte[MaxAnswerBytes];
+    private readonly TimeSpan _timeout;
 
     public BatchPoster(Uri endpoint, TimeSpan timeout, HttpMessageHandler? handler = null)
     {
         _endpoint = endpoint;
+        _timeout = timeout;
         handler ??= new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             ConnectTimeout = timeout,
+            // The unread rest of a long answer is dropped with its connection, not read to be thrown away.
+            MaxResponseDrainSize = 0,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             UseProxy = false,
         };
@@ -61,7 +69,7 @@ internal sealed class BatchPoster : IDisposable
             using var content = new ReadOnlyMemoryContent(_body.WrittenMemory);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
-            using HttpResponseMessage response = _client.Send(request, HttpCompletionOption.ResponseContentRead, cancel);
+            using HttpResponseMessage response = _client.Send(request, HttpCompletionOption.ResponseHeadersRead, cancel);
             LastStatus = (int)response.StatusCode;
             LastRetryAfter = response.Headers.RetryAfter switch
             {
@@ -69,19 +77,42 @@ internal sealed class BatchPoster : IDisposable
                 { Date: DateTimeOffset date } => date - DateTimeOffset.UtcNow,
                 _ => null,
             };
-            using (var reader = new StreamReader(response.Content.ReadAsStream(cancel)))
-            {
-                char[] buffer = new char[MaxAnswerChars];
-                LastAnswer = new string(buffer, 0, reader.ReadBlock(buffer, 0, buffer.Length));
-            }
-
+            LastAnswer = ReadAnswer(response, cancel);
             return Classify(response.StatusCode);
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException or OperationCanceledException)
+        catch (Exception ex) when (ex is HttpRequestException or IOException or ObjectDisposedException or OperationCanceledException)
         {
             LastAnswer = ex.Message;
             return BatchAnswer.TryLater;
         }
+    }
+
+    /// <summary>The start of the answer's body: at most <see cref="MaxAnswerBytes"/>, within the timeout however
+    /// slowly it comes; an answer that takes longer is cut off where it stands.</summary>
+    private string ReadAnswer(HttpResponseMessage response, CancellationToken cancel)
+    {
+        using var bounded = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        bounded.CancelAfter(_timeout);
+        // A blocking read ends when its response is disposed under it.
+        using CancellationTokenRegistration abort = bounded.Token.Register(static r => ((HttpResponseMessage)r!).Dispose(), response);
+        int length = 0;
+        try
+        {
+            using Stream body = response.Content.ReadAsStream(bounded.Token);
+            int read;
+            while (length < _answer.Length && (read = body.Read(_answer, length, _answer.Length - length)) > 0)
+            {
+                length += read;
+            }
+        }
+        catch (Exception ex) when (bounded.IsCancellationRequested && !cancel.IsCancellationRequested &&
+                                   ex is IOException or ObjectDisposedException or OperationCanceledException or HttpRequestException)
+        {
+            // Too slow: keep what came.
+        }
+
+        string text = System.Text.Encoding.UTF8.GetString(_answer, 0, length);
+        return text.Length > MaxAnswerChars ? text[..MaxAnswerChars] : text;
     }
 
     public static BatchAnswer Classify(HttpStatusCode status) => (int)status switch

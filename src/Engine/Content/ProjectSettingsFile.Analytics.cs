@@ -67,7 +67,10 @@ public static partial class ProjectSettingsFile
             : throw at.Expected($"a whole number from {min} to {max}", e);
 
     private static double ReadSeconds(JsonElement e, JsonWhere at) =>
-        ContentJson.TryDouble(e, out double s) && s is > 0 and <= 300
+        ContentJson.TryDouble(e, out double s) && s is >= MinTimeoutSeconds and <= 300
             ? s
-            : throw at.Expected("a number of seconds above 0 and at most 300", e);
+            : throw at.Expected($"a number of seconds from {MinTimeoutSeconds} to 300", e);
+
+    // Below this no request can be made at all, and the network stack refuses a zero connect timeout.
+    private const double MinTimeoutSeconds = 0.1;
 }
