@@ -284,6 +284,7 @@ public static class AppMain
 
     private static int RunCheckLevels(World world, TextWriter output)
     {
+        GameBoot.RequireWhatALevelNeeds(world.Scenes);
         List<string> problems = LevelCheck.All(world);
         foreach (string line in problems)
         {

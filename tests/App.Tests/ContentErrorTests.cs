@@ -26,6 +26,7 @@ public sealed class ContentErrorTests : IDisposable
                 ("scenes/level1.scene.json", "bytes not UTF-8", "scenes/level1.scene.json: $: the file is not UTF-8 text"),
                 ("project.json", "cut in half", "project.json: $: malformed JSON"),
                 ("build-order.json", "no scenes", "build-order.json: $.scenes: lists no scenes"),
+                ("scenes/level1.scene.json", "no HUD", "scenes/level1.scene.json: $.objects: scene 1 has no active IngameUI (the HUD)"),
             ];
             var rows = new TheoryData<string, string, string, string>();
             foreach (string[] mode in modes)
@@ -59,6 +60,8 @@ public sealed class ContentErrorTests : IDisposable
                 "unknown type" => """{ "objects": [ { "components": [ { "type": "NoSuchType" } ] } ] }""",
                 "cut in half" => text[..(text.Length / 2)],
                 "controller missing" => text.Replace("animators/ball.json", "animators/none.json", StringComparison.Ordinal),
+                // The HUD is the scene's last object.
+                "no HUD" => text[..text.IndexOf(",\n    { \"id\": \"hud\"", StringComparison.Ordinal)] + "\n  ]\n}\n",
                 _ => """{ "scenes": [] }""",
             });
         }

@@ -24,6 +24,18 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's objects have all had their at-creation steps.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    private readonly List<SceneRequirement> _requirements = [];
+
+    /// <summary>Every scene of the build order from <paramref name="fromBuildIndex"/> on must hold an active
+    /// <paramref name="componentType"/>; one that does not is refused at load as a content error naming
+    /// <paramref name="what"/>, before anything of it runs.</summary>
+    public void Require(int fromBuildIndex, Type componentType, string what)
+    {
+        ArgumentNullException.ThrowIfNull(componentType);
+        ArgumentException.ThrowIfNullOrEmpty(what);
+        _requirements.Add(new SceneRequirement(fromBuildIndex, componentType, what));
+    }
+
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -90,6 +102,7 @@ public sealed class SceneManager
         try
         {
             source.Build(build);
+            CheckRequirements(build, buildIndex);
         }
         catch
         {
@@ -105,6 +118,38 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene);
         return scene;
     }
+
+    private void CheckRequirements(SceneBuild build, int buildIndex)
+    {
+        for (int r = 0; r < _requirements.Count; r++)
+        {
+            SceneRequirement need = _requirements[r];
+            if (buildIndex < 0 || buildIndex < need.FromBuildIndex || Holds(build, need.ComponentType))
+            {
+                continue;
+            }
+
+            string file = build.Scene.Path ?? build.Scene.Name;
+            throw new Content.ContentException(file, "$.objects",
+                $"scene {buildIndex} has no active {need.ComponentType.Name} ({need.What}), which every scene from {need.FromBuildIndex} on needs");
+        }
+    }
+
+    private static bool Holds(SceneBuild build, Type type)
+    {
+        IReadOnlyList<Component> components = build.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]) && components[i].SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct SceneRequirement(int FromBuildIndex, Type ComponentType, string What);
 
     // Unloading in the middle of a frame step would pull objects out from under the step's own walk.
     private void CheckBetweenFrames()

@@ -25,5 +25,16 @@ public static class GameBoot
             paths.DataFolder, world.Settings.Analytics, world.WallClock, world.Log, world.Services.Get<PreferenceStore>()));
         UI.SaveProblemNotice.Watch(world);
         PlayerSettings.Apply(world);
+        RequireWhatALevelNeeds(world.Scenes);
+    }
+
+    /// <summary>Without these a level cannot start or end: refused at load, in every mode, not a crash at its
+    /// first frame.</summary>
+    public static void RequireWhatALevelNeeds(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Require(1, typeof(IngameUI), "the HUD");
+        scenes.Require(1, typeof(BallBehaviour), "the ball");
+        scenes.Require(1, typeof(InputManager), "the swipe input");
     }
 }

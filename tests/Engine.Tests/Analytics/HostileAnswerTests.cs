@@ -6,6 +6,8 @@ using Engine.Analytics;
 namespace Engine.Tests.Analytics;
 
 /// <summary>Whoever answers at the endpoint may not be a collector: its answer is read only so far and so long.</summary>
+/// <remarks>Alone: the memory bound counts every thread's allocations.</remarks>
+[Collection(MemoryBoundCollection.Name)]
 public sealed class HostileAnswerTests
 {
     public enum Answer
@@ -91,4 +93,10 @@ public sealed class HostileAnswerTests
             // The client hung up: what we want.
         }
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MemoryBoundCollection
+{
+    public const string Name = "memory bound";
 }
