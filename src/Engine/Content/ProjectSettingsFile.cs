@@ -97,7 +97,7 @@ public static partial class ProjectSettingsFile
             switch (p.Name)
             {
                 case "gravity":
-                    physics.Gravity = ReadVector(p.Value, pAt);
+                    physics.Gravity = ReadVector(p.Value, pAt, ContentLimits.MaxGravity);
                     break;
                 case "raysHitTriggers":
                     physics.RaysHitTriggers = p.Value.ValueKind switch
@@ -169,7 +169,7 @@ public static partial class ProjectSettingsFile
         }
     }
 
-    private static Vector3 ReadVector(JsonElement e, JsonWhere at)
+    private static Vector3 ReadVector(JsonElement e, JsonWhere at, float limit)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3 || e.EnumerateArray().Any(n => n.ValueKind != JsonValueKind.Number))
         {
@@ -179,7 +179,9 @@ public static partial class ProjectSettingsFile
         var v = new float[3];
         for (int i = 0; i < 3; i++)
         {
-            v[i] = ContentJson.TryFloat(e[i], out float f) ? f : throw at.Index(i).Expected(ContentJson.NumberExpectation(e[i]), e[i]);
+            v[i] = ContentJson.TryFloat(e[i], out float f) && MathF.Abs(f) <= limit
+                ? f
+                : throw at.Index(i).Expected(ContentLimits.Expectation(e[i], limit), e[i]);
         }
 
         return new Vector3(v[0], v[1], v[2]);

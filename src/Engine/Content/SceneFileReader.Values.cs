@@ -97,7 +97,9 @@ internal sealed partial class SceneFileReader
 
         if (type == typeof(double))
         {
-            return ContentJson.TryDouble(e, out double d) ? d : throw at.Expected(ContentJson.NumberExpectation(e), e);
+            return ContentJson.TryDouble(e, out double d) && Math.Abs(d) <= ContentLimits.MaxNumber
+                ? d
+                : throw at.Expected(ContentLimits.Expectation(e, ContentLimits.MaxNumber), e);
         }
 
         if (type.IsEnum)
@@ -182,8 +184,10 @@ internal sealed partial class SceneFileReader
         _ => throw at.Expected("true or false", e),
     };
 
-    private static float ReadFloat(JsonElement e, JsonWhere at) =>
-        ContentJson.TryFloat(e, out float f) ? f : throw at.Expected(ContentJson.NumberExpectation(e), e);
+    private static float ReadFloat(JsonElement e, JsonWhere at, float limit = ContentLimits.MaxNumber) =>
+        ContentJson.TryFloat(e, out float f) && MathF.Abs(f) <= limit
+            ? f
+            : throw at.Expected(ContentLimits.Expectation(e, limit), e);
 
     private static object ReadEnum(Type type, JsonElement e, JsonWhere at)
     {
@@ -214,13 +218,13 @@ internal sealed partial class SceneFileReader
         return Enum.ToObject(type, bits);
     }
 
-    private static Vector3 ReadVector3(JsonElement e, JsonWhere at, string shape = "[x, y, z]")
+    private static Vector3 ReadVector3(JsonElement e, JsonWhere at, string shape = "[x, y, z]", float limit = ContentLimits.MaxNumber)
     {
-        float[] v = ReadNumbers(e, at, 3, shape);
+        float[] v = ReadNumbers(e, at, 3, shape, limit);
         return new Vector3(v[0], v[1], v[2]);
     }
 
-    private static float[] ReadNumbers(JsonElement e, JsonWhere at, int count, string shape)
+    private static float[] ReadNumbers(JsonElement e, JsonWhere at, int count, string shape, float limit = ContentLimits.MaxNumber)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
         {
@@ -231,7 +235,7 @@ internal sealed partial class SceneFileReader
         int i = 0;
         foreach (JsonElement n in e.EnumerateArray())
         {
-            values[i] = ReadFloat(n, at.Index(i));
+            values[i] = ReadFloat(n, at.Index(i), limit);
             i++;
         }
 

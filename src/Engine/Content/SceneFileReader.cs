@@ -212,7 +212,7 @@ internal sealed partial class SceneFileReader
 
         if (json.TryGetProperty("position", out JsonElement pos))
         {
-            obj.Transform.LocalPosition = ReadVector3(pos, at.Key("position"));
+            obj.Transform.LocalPosition = ReadVector3(pos, at.Key("position"), limit: ContentLimits.MaxPosition);
         }
 
         if (json.TryGetProperty("rotation", out JsonElement rot))
@@ -222,7 +222,7 @@ internal sealed partial class SceneFileReader
 
         if (json.TryGetProperty("scale", out JsonElement scale))
         {
-            obj.Transform.LocalScale = ReadVector3(scale, at.Key("scale"));
+            obj.Transform.LocalScale = ReadVector3(scale, at.Key("scale"), limit: ContentLimits.MaxScale);
         }
 
         if (json.TryGetProperty("active", out JsonElement active))
