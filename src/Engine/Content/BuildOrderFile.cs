@@ -7,6 +7,9 @@ public static class BuildOrderFile
 {
     public const string DefaultPath = "build-order.json";
 
+    /// <summary>Most scenes a build order may list: every tool that walks them all stays within seconds.</summary>
+    public const int MaxScenes = 1000;
+
     /// <summary>The scene paths, each checked to name an existing file inside the content folder.</summary>
     public static List<string> Load(string contentRoot, string path = DefaultPath)
     {
@@ -23,6 +26,11 @@ public static class BuildOrderFile
         if (scenes.ValueKind != JsonValueKind.Array)
         {
             throw scenesAt.Expected("an array of scene file paths", scenes);
+        }
+
+        if (scenes.GetArrayLength() > MaxScenes)
+        {
+            throw scenesAt.Fail($"lists {scenes.GetArrayLength()} scenes; at most {MaxScenes} are allowed");
         }
 
         var paths = new List<string>();

@@ -65,9 +65,11 @@ public sealed class ProjectFilesTests : IDisposable
     [InlineData("build-order.json", """{ "scenes": ["scenes/none.scene.json"] }""", "$.scenes[0]", "does not exist")]
     [InlineData("build-order.json", """{ "scenes": ["../x.scene.json"] }""", "$.scenes[0]", "uses '..'")]
     [InlineData("build-order.json", """["a"]""", "$", "expected an object with only \"scenes\"")]
+    [InlineData("build-order.json", "many", "$.scenes", "lists 1001 scenes; at most 1000 are allowed")]
     public void Bad_project_files_say_where(string file, string text, string path, string problem)
     {
-        _dir.Write(file, text);
+        // The cap is checked before any entry: the entries need not exist.
+        _dir.Write(file, text == "many" ? $$"""{ "scenes": [{{string.Join(", ", Enumerable.Repeat("\"s.scene.json\"", 1001))}}] }""" : text);
 
         ContentException ex = Assert.Throws<ContentException>(() =>
         {
