@@ -1,3 +1,4 @@
+using Engine.Analytics;
 using Engine;
 using Engine.Content;
 using Engine.Hosting;
@@ -76,15 +77,15 @@ public static class AppMain
 
             if (options.AutoplayAll)
             {
-                return RunAutoplayAll(world, options, paths, output);
+                return RunAutoplayAll(world, options, paths, output, errors);
             }
 
             if (IsHeadlessAutoplay(options))
             {
-                return RunHeadlessAutoplay(world, options, paths, output);
+                return RunHeadlessAutoplay(world, options, paths, output, errors);
             }
 
-            return RunHeadless(world, options, paths, output);
+            return RunHeadless(world, options, paths, output, errors);
         }
         catch (AppOptionsException ex)
         {
@@ -194,11 +195,12 @@ public static class AppMain
         return code;
     }
 
-    private static int RunHeadless(World world, AppOptions options, HostPaths paths, TextWriter output)
+    private static int RunHeadless(World world, AppOptions options, HostPaths paths, TextWriter output, TextWriter errors)
     {
-        Boot(world, options, paths, output);
+        Boot(world, options, paths, output, errors);
         int frames = options.FrameLimit > 0 ? options.FrameLimit : 600;
-        var stats = new FrameStats();
+        // Kept only when asked for: a long run must not grow by a sample every frame.
+        FrameStats? stats = options.BenchFrames > 0 ? new FrameStats() : null;
         long last = 0;
         void Time()
         {
@@ -206,7 +208,7 @@ public static class AppMain
             if (last != 0)
             {
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-                stats.Add(seconds, seconds);
+                stats?.Add(seconds, seconds);
             }
 
             last = now;
@@ -215,7 +217,7 @@ public static class AppMain
         world.RunFrames(frames, HeadlessDriver.DefaultDelta, Time);
         Time();
 
-        if (options.BenchFrames > 0)
+        if (stats is not null)
         {
             output.WriteLine(stats.Summary());
         }
@@ -224,9 +226,9 @@ public static class AppMain
     }
 
     // Plays the level with ideal lines as fast as it runs and prints its outcome and the game time it took.
-    private static int RunHeadlessAutoplay(World world, AppOptions options, HostPaths paths, TextWriter output)
+    private static int RunHeadlessAutoplay(World world, AppOptions options, HostPaths paths, TextWriter output, TextWriter errors)
     {
-        Boot(world, options, paths, output);
+        Boot(world, options, paths, output, errors);
         world.RunFrames(1);
         using var run = new LevelRun(world, new AutoPlayer(world));
         run.Open(options.Autoplay!.Value);
@@ -236,9 +238,9 @@ public static class AppMain
     }
 
     // One line per level, then a non-zero exit if any level was not won.
-    private static int RunAutoplayAll(World world, AppOptions options, HostPaths paths, TextWriter output)
+    private static int RunAutoplayAll(World world, AppOptions options, HostPaths paths, TextWriter output, TextWriter errors)
     {
-        Boot(world, options, paths, output);
+        Boot(world, options, paths, output, errors);
         world.Tick(1f / 60f);
         bool allWon = true;
         for (int level = 1; level < world.Scenes.SceneCount; level++)
@@ -297,9 +299,28 @@ public static class AppMain
         return problems.Count == 0 ? ExitOk : ExitFailed;
     }
 
-    private static void Boot(World world, AppOptions options, HostPaths paths, TextWriter output)
+    /// <param name="errors">Without a window: where to say, once, that events or the log cannot be written.</param>
+    private static void Boot(World world, AppOptions options, HostPaths paths, TextWriter output, TextWriter? errors = null)
     {
         GameBoot.Register(world, paths);
+        if (errors is not null)
+        {
+            // Headless runs keep stderr for what matters; losing what the player would not see otherwise does.
+            void LogLost(string reason) =>
+                errors.WriteLine($"Pellar: the log file in {paths.DataFolder} cannot be written ({reason}); its lines are lost until it can be.");
+            world.Log.FileFailed += LogLost;
+            if (world.Log.FileProblem is { } already)
+            {
+                LogLost(already);
+            }
+
+            if (world.Services.Get<AnalyticsService>() is { } analytics)
+            {
+                analytics.AppendFailed += reason =>
+                    errors.WriteLine($"Pellar: usage events cannot be saved in the data folder ({reason}); they are lost until it can be written.");
+            }
+        }
+
         if (options.TestScene is { } name)
         {
             world.Scenes.LoadSceneNow(TestScenes.TestSceneCatalog.Source(name, paths.ContentRoot, output));

@@ -197,8 +197,9 @@ internal sealed class AnalyticsQueue
         if (DataFile.KindOf(FilePath) == DataFileKind.NotAFile)
         {
             // Appending to a FIFO would block the game; moved aside, the queue starts anew beside it.
-            _log.Warn($"Analytics queue {FilePath} is not a regular file; " +
-                (DataFile.ClearWayFor(FilePath) ?? "moved aside, a new queue is started."));
+            _log.Warn($"Analytics queue {FilePath} is not a regular file; " + (Directory.Exists(FilePath)
+                ? "a folder is left as it is, and events cannot be queued."
+                : DataFile.ClearWayFor(FilePath) ?? "moved aside, a new queue is started."));
         }
         else if (File.Exists(FilePath))
         {

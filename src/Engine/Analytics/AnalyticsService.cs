@@ -100,6 +100,11 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>Records the event with the given token; on disk when this returns. Returns its sequence number,
     /// or null when sending is off (nothing is recorded). Throws <see cref="IOException"/> when the queue cannot be
     /// written; then nothing of the event is left in the file.</summary>
+    /// <summary>Raised with the reason when an event cannot be queued, once until one can again.</summary>
+    public event Action<string>? AppendFailed;
+
+    private bool _appendFailing;
+
     public long? Track(string token)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -113,7 +118,23 @@ public sealed class AnalyticsService : IDisposable
             return null;
         }
 
-        long sequence = _queue.Append(token);
+        long sequence;
+        try
+        {
+            sequence = _queue.Append(token);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_appendFailing)
+            {
+                _appendFailing = true;
+                AppendFailed?.Invoke(ex.Message);
+            }
+
+            throw;
+        }
+
+        _appendFailing = false;
         _wake.Set();
         return sequence;
     }

@@ -18,6 +18,13 @@ public sealed class Log : IDisposable
 
     public string? FilePath { get; private set; }
 
+    /// <summary>Raised with the reason when a line cannot be written to the file, once until a line can again:
+    /// a host that keeps stderr quiet can still say that the log is lost.</summary>
+    public event Action<string>? FileFailed;
+
+    /// <summary>Why the file is not being written, while it is not (it could not be opened, or its last line failed).</summary>
+    public string? FileProblem { get; private set; }
+
     public void Debug(string message) => Write("debug", message, toStderr: false);
 
     public void Info(string message) => Write("info", message);
@@ -34,7 +41,6 @@ public sealed class Log : IDisposable
     {
         lock (_lock)
         {
-            _file?.Dispose();
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null)
             {
@@ -46,11 +52,32 @@ public sealed class Log : IDisposable
                 throw new IOException(blocked);
             }
 
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            };
+            UseFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), path);
+        }
+    }
+
+    /// <summary>Appends to <paramref name="stream"/> from now on; the log owns it.</summary>
+    internal void UseFile(Stream stream, string path)
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(stream) { AutoFlush = true };
             FilePath = path;
+            FileProblem = null;
+        }
+    }
+
+    /// <summary>The file cannot be written: said once until a line can be again.</summary>
+    internal void ReportFileProblem(string reason)
+    {
+        lock (_lock)
+        {
+            if (FileProblem is null)
+            {
+                FileProblem = reason;
+                FileFailed?.Invoke(reason);
+            }
         }
     }
 
@@ -76,11 +103,16 @@ public sealed class Log : IDisposable
 
             try
             {
-                _file?.WriteLine(line);
+                if (_file is not null)
+                {
+                    _file.WriteLine(line);
+                    FileProblem = null;
+                }
             }
-            catch (IOException)
+            catch (IOException ex)
             {
                 // A full disk must not take the game down with it.
+                ReportFileProblem(ex.Message);
             }
         }
     }

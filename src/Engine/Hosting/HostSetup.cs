@@ -30,6 +30,7 @@ public static class HostSetup
             {
                 // The game runs without a log file rather than not at all.
                 log.Warn($"No log file in {dataFolder}: {ex.Message}");
+                log.ReportFileProblem(ex.Message);
             }
         }
 
