@@ -286,7 +286,6 @@ public static class AppMain
 
     private static int RunCheckLevels(World world, TextWriter output)
     {
-        GameBoot.RequireWhatALevelNeeds(world.Scenes);
         List<string> problems = LevelCheck.All(world);
         foreach (string line in problems)
         {
