@@ -15,22 +15,22 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "3764f08cbddcb9d0" },
-        { 2, LevelOutcome.Success, "4.63", "70faf975e81e2d09" },
-        { 3, LevelOutcome.Success, "6.25", "a0f9da79b74820f5" },
-        { 4, LevelOutcome.Success, "6.15", "f3967ec588c91604" },
-        { 5, LevelOutcome.Success, "5.49", "1d1338eb3dfe3c22" },
-        { 6, LevelOutcome.Success, "5.87", "f5c96c486a1cf0dc" },
-        { 7, LevelOutcome.Success, "7.37", "300bd0616c469827" },
-        { 8, LevelOutcome.Success, "7.97", "b20433f860d96de3" },
-        { 9, LevelOutcome.Success, "7.33", "d01dfb28d52f6cba" },
-        { 10, LevelOutcome.Success, "8.35", "3cadc104ec0ff29f" },
-        { 12, LevelOutcome.Success, "4.97", "7d12e48025c0abf8" },
-        { 13, LevelOutcome.Success, "6.21", "667586a5229a6d35" },
-        { 14, LevelOutcome.Success, "5.67", "5f30810c4f353f4f" },
-        { 15, LevelOutcome.Success, "7.25", "5a84dd4b216636ff" },
-        { 16, LevelOutcome.Success, "8.41", "23e694bb87916d06" },
-        { 11, LevelOutcome.Success, "3.49", "15dbc1488b3b7fd0" },
+        { 1, LevelOutcome.Success, "6.25", "5fd35c053f168211" },
+        { 2, LevelOutcome.Success, "4.63", "31d386f844d7a081" },
+        { 3, LevelOutcome.Success, "6.25", "c31453d1175045c7" },
+        { 4, LevelOutcome.Success, "6.15", "e19ac09fd0b593ad" },
+        { 5, LevelOutcome.Success, "5.49", "066ec737e2f5567d" },
+        { 6, LevelOutcome.Success, "5.87", "53640e2e8d4a744d" },
+        { 7, LevelOutcome.Success, "7.37", "bc3cc1100475e92f" },
+        { 8, LevelOutcome.Success, "7.97", "856853722e62eefc" },
+        { 9, LevelOutcome.Success, "7.33", "a32d8a4be53f6b41" },
+        { 10, LevelOutcome.Success, "8.35", "b89049b4f73fd8e2" },
+        { 12, LevelOutcome.Success, "4.97", "8d38e1a6620403f2" },
+        { 13, LevelOutcome.Success, "6.21", "3396b0a5bae1a098" },
+        { 14, LevelOutcome.Success, "5.67", "d249b851ff672ec1" },
+        { 15, LevelOutcome.Success, "7.25", "005167cad0563e81" },
+        { 16, LevelOutcome.Success, "8.41", "dae447cc79956891" },
+        { 11, LevelOutcome.Success, "3.49", "98955dc7c806c52d" },
     };
 
     [Theory]

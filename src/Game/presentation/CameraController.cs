@@ -13,6 +13,11 @@ public class CameraController : Component
     private BallBehaviour? _ball;
     private CameraTargetGroup? _group;
     private Camera? _camera;
+    private Transform? _net;
+    private bool _goal;
+    private readonly Action _frameGoal;
+
+    public CameraController() => _frameGoal = FrameGoal;
 
     public bool IgnoreTimeScale
     {
@@ -33,6 +38,7 @@ public class CameraController : Component
         _ball = World.FindFirst<BallBehaviour>();
         _group = World.FindFirst<CameraTargetGroup>();
         _camera = Camera.FindMain(World);
+        _net = World.FindWithTag("Net")?.Transform;
         AddDefaultMembers();
         if (Driver is { } d)
         {
@@ -63,6 +69,8 @@ public class CameraController : Component
             _ball.onOwnerChange += UpdateCamera;
             _ball.onOwnerAction += UpdateCamera;
         }
+
+        GamePlayManager.OnGoal += _frameGoal;
     }
 
     private void UnsubscribeEvents()
@@ -72,11 +80,27 @@ public class CameraController : Component
             _ball.onOwnerChange -= UpdateCamera;
             _ball.onOwnerAction -= UpdateCamera;
         }
+
+        GamePlayManager.OnGoal -= _frameGoal;
+    }
+
+    // From the goal on, the group holds the ball and the net, so the bulge of the net stays in the picture;
+    // the rig keeps settling on real time through the slow motion.
+    private void FrameGoal()
+    {
+        _goal = true;
+        if (_group is null || _ball is null || _net is null)
+        {
+            return;
+        }
+
+        _group.SetTarget(1, _net);
+        IgnoreTimeScale = true;
     }
 
     public void UpdateCamera()
     {
-        if (!Enabled || _ball is null || _group is null)
+        if (!Enabled || _ball is null || _group is null || _goal)
         {
             return;
         }

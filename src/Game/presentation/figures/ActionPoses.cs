@@ -43,6 +43,22 @@ public static class ActionPoses
     private static readonly Keys DiveKnee = new((0f, -60f), (0.2f, -70f), (0.4f, -10f), (1f, -15f));
     private static readonly Keys DiveThigh = new((0f, 38f), (0.2f, 45f), (0.4f, 5f), (1f, 10f));
 
+    // Celebration: arms flung up and wide, chest out, head back.
+    private static readonly Keys CelebrateArms = new((0f, 20f), (0.6f, 150f), (1f, 140f));
+    private static readonly Keys CelebrateLean = new((0f, 5f), (0.6f, -14f), (1f, -10f));
+
+    // Beaten keeper: hands go up to the head, which drops.
+    private static readonly Keys BeatenArms = new((0f, 10f), (0.5f, 150f), (1f, 145f));
+    private static readonly Keys BeatenElbow = new((0f, 10f), (0.5f, 120f), (1f, 125f));
+    private static readonly Keys BeatenNod = new((0f, 0f), (0.5f, 20f), (1f, 28f));
+
+    /// <summary>Actions whose last pose stays until another action starts.</summary>
+    public static bool Holds(FigureAction action) =>
+        action is FigureAction.DiveRight or FigureAction.DiveLeft or FigureAction.Celebrate or FigureAction.Beaten;
+
+    /// <summary>Actions that pose only the spine, head and arms: the legs go on with the stride underneath.</summary>
+    public static bool UpperBodyOnly(FigureAction action) => action == FigureAction.Celebrate;
+
     /// <summary>Writes the action's pose at normalised time <paramref name="t"/>. How much of the
     /// ground pin applies, and how high above the ground the body is lifted, come back with it.</summary>
     public static void Sample(PoseAngles pose, FigureAction action, float t, out float lift)
@@ -122,6 +138,26 @@ public static class ActionPoses
                 lift = HeadLift[t];
                 break;
 
+            case FigureAction.Celebrate:
+                float raise = CelebrateArms[t];
+                pose[Spine] = new(CelebrateLean[t], 0, 0);
+                pose[Head] = new(-18f * Ramp(t, 0f, 0.6f), 0, 0);
+                pose[UpperArmLeft] = new(15f, 0, -raise);
+                pose[UpperArmRight] = new(15f, 0, raise);
+                pose[LowerArmLeft] = new(15f, 0, -10f);
+                pose[LowerArmRight] = new(15f, 0, 10f);
+                break;
+
+            case FigureAction.Beaten:
+                float up = BeatenArms[t];
+                pose[Spine] = new(8f * Ramp(t, 0f, 0.5f), 0, 0);
+                pose[Head] = new(BeatenNod[t], 0, 0);
+                pose[UpperArmLeft] = new(up * 0.55f, 0, -up * 0.5f);
+                pose[UpperArmRight] = new(up * 0.55f, 0, up * 0.5f);
+                pose[LowerArmLeft] = new(BeatenElbow[t], 0, 0);
+                pose[LowerArmRight] = new(BeatenElbow[t], 0, 0);
+                break;
+
             case FigureAction.DiveLeft:
                 Sample(pose, FigureAction.DiveRight, t, out lift);
                 Mirror(pose);
@@ -161,8 +197,8 @@ public static class ActionPoses
         t = System.Math.Clamp(t, 0f, 1f);
         bool dive = action is FigureAction.DiveRight or FigureAction.DiveLeft;
         float rise = dive ? Ramp(t, 0f, 0.08f) : Ramp(t, 0f, 0.15f);
-        // A dive ends on the ground and stays there.
-        float fall = dive ? 1f : 1f - Ramp(t, 0.8f, 1f);
+        // A dive ends on the ground and stays there; so do the poses of the goal's aftermath.
+        float fall = Holds(action) ? 1f : 1f - Ramp(t, 0.8f, 1f);
         return rise * fall;
     }
 

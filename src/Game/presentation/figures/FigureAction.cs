@@ -16,4 +16,10 @@ public enum FigureAction
 
     /// <summary>The same dive to his left.</summary>
     DiveLeft,
+
+    /// <summary>The scorer's arms thrown up as he runs off; the legs keep running and the pose holds.</summary>
+    Celebrate,
+
+    /// <summary>A beaten keeper's hands on his head, turned toward his net; the pose holds.</summary>
+    Beaten,
 }

@@ -27,6 +27,8 @@ public sealed class FigureMotion
         FigureAction.Volley => 0.9f,
         FigureAction.Head => 1.0f,
         FigureAction.DiveRight or FigureAction.DiveLeft => 1.1f,
+        FigureAction.Celebrate => 0.5f,
+        FigureAction.Beaten => 0.8f,
         _ => 0f,
     };
 
@@ -66,7 +68,7 @@ public sealed class FigureMotion
         ActionTime += deltaTime * rate / Duration(Action);
         if (ActionTime >= 1f)
         {
-            if (Action is FigureAction.DiveRight or FigureAction.DiveLeft)
+            if (ActionPoses.Holds(Action))
             {
                 ActionTime = 1f;
             }

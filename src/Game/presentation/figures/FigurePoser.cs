@@ -44,8 +44,15 @@ public sealed class FigurePoser
         if (weight > 0f)
         {
             ActionPoses.Sample(_layer, state.Action, state.ActionTime, out float actionLift);
-            _pose.BlendToward(_layer, weight);
-            lift = actionLift * weight;
+            if (ActionPoses.UpperBodyOnly(state.Action))
+            {
+                _pose.BlendUpperBodyToward(_layer, weight);
+            }
+            else
+            {
+                _pose.BlendToward(_layer, weight);
+                lift = actionLift * weight;
+            }
         }
 
         output.Build(_pose);

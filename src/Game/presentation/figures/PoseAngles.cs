@@ -60,6 +60,16 @@ public sealed class PoseAngles
         RootAngles = Vector3.Lerp(RootAngles, other.RootAngles, t);
     }
 
+    /// <summary>As <see cref="BlendToward(PoseAngles, float)"/> for the spine, head and arms only.</summary>
+    public void BlendUpperBodyToward(PoseAngles other, float t)
+    {
+        t = System.Math.Clamp(t, 0f, 1f);
+        for (int i = (int)FigureBone.Spine; i <= (int)FigureBone.LowerArmRight; i++)
+        {
+            _joints[i] = Vector3.Lerp(_joints[i], other._joints[i], t);
+        }
+    }
+
     public void Add(FigureBone bone, float forward = 0f, float turn = 0f, float tilt = 0f) =>
         _joints[(int)bone] += new Vector3(forward, turn, tilt);
 }

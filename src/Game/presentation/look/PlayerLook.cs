@@ -50,8 +50,32 @@ public sealed class PlayerLook : LookComponent
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private float _measuredSpeed;
+    private bool _performing;
+    private FigureState? _held;
 
     public FigureMotion Motion { get; } = new();
+
+    /// <summary>What the pose of the last late step was solved from.</summary>
+    public FigureState LastState { get; private set; }
+
+    /// <summary>A state shown instead of the figure's own (a replay), posed at once; null gives the figure back its own.</summary>
+    public FigureState? Held
+    {
+        get => _held;
+        set
+        {
+            _held = value;
+            if (value is { } held)
+            {
+                LastState = held;
+                _poser.Solve(held, Pose);
+                _posedFrame = World.Time.FrameCount;
+            }
+        }
+    }
+
+    /// <summary>True once <see cref="Perform"/> has taken the figure over from its animator.</summary>
+    public bool IsPerforming => _performing;
 
     /// <summary>The pose of the last late step, in the figure's space (the object's own axes).</summary>
     public FigurePose Pose => _pose ??= NewPose();
@@ -71,6 +95,15 @@ public sealed class PlayerLook : LookComponent
         {
             animator.SetTrigger(name);
         }
+    }
+
+    /// <summary>Plays <paramref name="action"/> on the figure's own clock from now on, whatever its animator plays:
+    /// the goal's aftermath, when the game no longer drives the player. The speed is then measured from the movement.</summary>
+    public void Perform(FigureAction action)
+    {
+        _performing = true;
+        SpeedOverride = null;
+        Motion.Play(action);
     }
 
     public Color ColorOf(FigurePartRole role) => role switch
@@ -215,8 +248,20 @@ public sealed class PlayerLook : LookComponent
     {
         float dt = World.Time.DeltaTime;
         MeasureSpeed(dt);
+        if (_held is { } held)
+        {
+            LastState = held;
+            _poser.Solve(held, Pose);
+            return;
+        }
+
         bool keeper = isGoalkeeper;
-        if (_animator is { Controller: not null } animator)
+        if (_performing)
+        {
+            keeper |= _animator is { Controller: not null } a && a.HasParameter(IsGoalkeeperId) && a.GetBool(IsGoalkeeperId);
+            Motion.Advance(dt, Speed, 1f);
+        }
+        else if (_animator is { Controller: not null } animator)
         {
             // A scene without game code leaves "Speed" at 0: then the measured speed shows.
             float speed = animator.HasParameter(SpeedId) ? animator.GetFloat(SpeedId) : 0f;
@@ -232,7 +277,8 @@ public sealed class PlayerLook : LookComponent
             Motion.Advance(dt, Speed, ActionSpeed);
         }
 
-        _poser.Solve(Motion.State(Speed, keeper), Pose);
+        LastState = Motion.State(Speed, keeper);
+        _poser.Solve(LastState, Pose);
     }
 
     private void MeasureSpeed(float dt)

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+using Pellar;
+using Pellar.Tools;
+using Pellar.UI;
+
+namespace Game.Tests;
+
+/// <summary>Level 1's goal as the player sees it: the board counts the goal at the net's first touch, the banner
+/// names the scorer and the minute, the scorer runs off and the camera holds the ball and the net.</summary>
+public sealed class GoalMomentTests : GameFixture
+{
+    private LevelRun OpenLevel1()
+    {
+        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+        var run = new LevelRun(World, new AutoPlayer(World));
+        run.Open(1);
+        return run;
+    }
+
+    [Fact]
+    public void The_board_counts_the_goal_at_the_first_touch_of_the_net_and_the_banner_names_the_scorer()
+    {
+        using LevelRun run = OpenLevel1();
+        Scoreboard board = World.FindAll<Scoreboard>().Single(b => !b.isEndScoreBoard);
+        GoalBanner banner = World.FindFirst<GoalBanner>()!;
+        BallCollisionManager net = World.FindFirst<BallCollisionManager>()!;
+        var scoredAt = new List<double>();
+        GamePlayManager.OnGoal += () => scoredAt.Add(World.Time.GameTime);
+
+        string before = "";
+        World.WaitFor(() =>
+        {
+            if (!net.EnteredNet)
+            {
+                before = board.ScoreShown;
+            }
+
+            return net.EnteredNet;
+        }, 60f, "the ball to reach the net", beforeTick: run.Player.BeforeTick);
+
+        // ZT - KAR ended 2 - 1: the club's goal is the one replayed.
+        Assert.Equal("1 - 1", before);
+        Assert.Equal("2 - 1", board.ScoreShown);
+        Assert.Single(scoredAt);
+        Assert.Equal(LevelOutcome.Running, run.Outcome);
+
+        World.Run(0.5f, beforeTick: run.Player.BeforeTick);
+        Assert.True(banner.IsShown);
+        Assert.Equal("Cengiz 90'", GoalBanner.ScorerLine(MatchDetails.ActiveMatchDetails));
+
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        World.Run(0.5f);
+        Assert.False(banner.IsShown);
+    }
+
+    [Fact]
+    public void The_scorer_runs_away_from_the_net_and_the_camera_frames_the_ball_and_the_net()
+    {
+        using LevelRun run = OpenLevel1();
+        BallCollisionManager net = World.FindFirst<BallCollisionManager>()!;
+        GoalCelebration celebration = World.FindFirst<GoalCelebration>()!;
+        Vector3 goal = World.FindWithTag("Net")!.Transform.Position;
+        World.WaitFor(() => net.EnteredNet, 60f, "the ball to reach the net", beforeTick: run.Player.BeforeTick);
+
+        CharacterManagement scorer = celebration.Scorer!;
+        Assert.Equal("Cengiz", scorer.Name);
+        float atGoal = Flat(scorer.Transform.Position - goal).Length();
+        PlayerLook look = scorer.GetComponentInChildren<PlayerLook>()!;
+        Assert.True(look.IsPerforming);
+
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        Assert.True(Flat(scorer.Transform.Position - goal).Length() > atGoal + 1.5f, "the scorer runs off");
+        Assert.Equal(FigureAction.Celebrate, look.LastState.Action);
+
+        // Level 1's keeper dives the wrong way and stays down.
+        Assert.Null(celebration.BeatenKeeper);
+
+        CameraTargetGroup group = World.FindFirst<CameraTargetGroup>()!;
+        Assert.Same(World.FindWithTag("Net")!.Transform, group.Targets[1].target);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
