@@ -10,15 +10,7 @@ namespace Game.Tests;
 /// names the scorer and the minute, the scorer runs off and the camera holds the ball and the net.</summary>
 public sealed class GoalMomentTests : GameFixture
 {
-    private LevelRun OpenLevel1()
-    {
-        App.GameBoot.Register(World, Engine.Hosting.HostPaths.Of(World));
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
-        var run = new LevelRun(World, new AutoPlayer(World));
-        run.Open(1);
-        return run;
-    }
+    private LevelRun OpenLevel1() => OpenLevel(1);
 
     [Fact]
     public void The_board_counts_the_goal_at_the_first_touch_of_the_net_and_the_banner_names_the_scorer()
