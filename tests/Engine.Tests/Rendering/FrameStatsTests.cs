@@ -1,0 +1,26 @@
+namespace Engine.Tests.Rendering;
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void The_ring_keeps_the_latest_frames_and_allocates_nothing_once_full()
+    {
+        var stats = new FrameStats(capacity: 1000);
+        for (int i = 1; i <= 1000; i++)
+        {
+            stats.Add(i / 1000.0, 0.001, allocatedBytes: 0);
+        }
+
+        Assert.Equal((1000, 500.0, 990.0), (stats.Count, stats.FrameMedianMs, stats.FrameP99Ms));
+
+        // A long run: a million more frames of 5 ms replace the old ones and take no more memory.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1_000_000; i++)
+        {
+            stats.Add(0.005, 0.001);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1000, 5.0, 5.0), (stats.Count, stats.FrameMedianMs, stats.FrameP99Ms));
+    }
+}
