@@ -1,0 +1,28 @@
+namespace App.Tests;
+
+public sealed class LongRunTests : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-long-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    private long AllocatedBy(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int code = AppMain.Run(["--headless", "--frames", $"{frames}", "--data-dir", Path.Combine(_temp.FullName, $"d{frames}")], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(AppMain.ExitOk, code);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_long_headless_run_takes_no_more_memory_per_frame_than_a_short_one()
+    {
+        AllocatedBy(600); // warm: first-use costs out of the way
+        long shortRun = AllocatedBy(1_000);
+        long longRun = AllocatedBy(31_000);
+
+        // The menu's own garbage is about 5 bytes a frame; a sample kept per frame was 24 and more.
+        double perFrame = (longRun - shortRun) / 30_000.0;
+        Assert.True(perFrame < 16, $"each frame of a long run allocated {perFrame:0.0} bytes");
+    }
+}
