@@ -88,16 +88,18 @@ public class GamePlayManager : Singleton<GamePlayManager>
         ui.IngamePanel.Close();
         ui.Take3Star();
         StorePass();
+        LevelPrecision.Of(World).KeepWin(World, StoredLevel);
         GameSession.Of(World).LevelSucceeded?.Invoke();
         GameTime.Pause();
         Track(EventTokenData.LevelSuccess, World.Scenes.ActiveBuildIndex);
     }
 
+    // A level started straight into its scene never went through OpenLevel; store that level, not the menu's slot.
+    private int StoredLevel => CurrentLevel == 0 && World.Scenes.ActiveBuildIndex > 0 ? World.Scenes.ActiveBuildIndex : CurrentLevel;
+
     private void StorePass()
     {
-        // A level started straight into its scene never went through OpenLevel; store that level, not the menu's slot.
-        int active = World.Scenes.ActiveBuildIndex;
-        int level = CurrentLevel == 0 && active > 0 ? active : CurrentLevel;
+        int level = StoredLevel;
         try
         {
             LevelManager.PassLevel(level);

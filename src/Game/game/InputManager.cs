@@ -56,6 +56,7 @@ public partial class InputManager : Component
         _ball = World.FindFirst<BallBehaviour>()!;
         _endpointIndicator = World.FindFirst<EndPointIndicator>();
         _stadiumMask = World.Settings.LayerMask("Stadium");
+        LevelPrecision.Of(World).Begin();
     }
 
     protected override void OnFrame()
@@ -192,6 +193,15 @@ public partial class InputManager : Component
         return _trailBuffer.AsSpan(0, n);
     }
 
+    private void ScoreLine(CharacterManagement owner, SwipeResult result, Vector3 send)
+    {
+        Vector3 toSend = send - owner.Transform.Position;
+        toSend.Y = 0f;
+        Vector3 swipe = result.Swipe with { Y = 0f };
+        float angle = SwipeJudgement.AngleDegrees(swipe, toSend);
+        LevelPrecision.Of(World).Add(PrecisionRating.LineScore(angle, result.EndDistance, toSend.Length()));
+    }
+
     private void Judge(CharacterManagement owner, Vector3 release)
     {
         _draw = false;
@@ -220,6 +230,7 @@ public partial class InputManager : Component
 
         if (result.Verdict == SwipeVerdict.Success)
         {
+            ScoreLine(owner, result, sendPoint.Position);
             SuccessShoot(result.Length);
         }
         else

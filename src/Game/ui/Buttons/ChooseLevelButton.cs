@@ -19,6 +19,9 @@ public class ChooseLevelButton : UIButton
     /// <summary>Optional: who played whom ("ZT – KAR"), so a card names its match at a glance.</summary>
     [Serialized] private Text? _matchupText;
     [Serialized] private SceneObject? _completeTick;
+
+    /// <summary>Optional: the best precision rating kept for the level ("91% · Gold"), empty until it is won.</summary>
+    [Serialized] private Text? _precisionText;
     public int levelToLoad;
 
     public bool Interactable
@@ -59,6 +62,10 @@ public class ChooseLevelButton : UIButton
         }
 
         TryActivateCompleteTick();
+        if (_precisionText is not null)
+        {
+            _precisionText.content = PrecisionStore.Best(World, levelToLoad) is { } best ? PrecisionRating.Caption(best) : "";
+        }
     }
 
     private void TryActivateCompleteTick() => _completeTick?.SetActive(LevelManager.GetLevel(levelToLoad));
