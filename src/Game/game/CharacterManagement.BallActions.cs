@@ -200,10 +200,14 @@ public partial class CharacterManagement
     /// <summary>The keeper has gone down in his dive: the level check and the end quotes ask.</summary>
     public bool HasDived { get; private set; }
 
+    /// <summary>Where along world x the keeper stood when he dived, and which way he went (+1 or -1).</summary>
+    public (float FromX, int Direction) Dive { get; private set; }
+
     /// <summary>The keeper's sideways dive along world x.</summary>
     public void DoGoalkeeperSave()
     {
         HasDived = true;
+        Dive = (Transform.Position.X, System.Math.Sign(_goalkeeperJumpDistance * _goalkeeperJumpDir));
         _animator.SetTrigger(GoalkeeperRight);
         TweenRunner.Of(World).Move(Transform, new Vector3(_goalkeeperJumpDistance * _goalkeeperJumpDir, 0f, 0f), GOALKEEPER_JUMP_DURATION).SetRelative();
         _lookAtType = LookAtType.None;
