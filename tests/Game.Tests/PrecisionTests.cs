@@ -113,7 +113,8 @@ public sealed class PrecisionTests : GameFixture
 
         OpenMenu();
         ChooseLevelButton card = World.FindAll<ChooseLevelButton>().Single(c => c.levelToLoad == 2);
-        Assert.Equal("100% · Gold", card.Transform.Find("Precision")!.SceneObject.GetComponent<Text>()!.content);
+        Text best = card.Transform.Find("Precision")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(("100%", PrecisionRating.ColorOf(Medal.Gold)), (best.content, best.Color));
         ChooseLevelButton unplayed = World.FindAll<ChooseLevelButton>().Single(c => c.levelToLoad == 3);
         Assert.Equal("", unplayed.Transform.Find("Precision")!.SceneObject.GetComponent<Text>()!.content);
     }

@@ -48,6 +48,15 @@ public static class PrecisionRating
     public static Medal MedalFor(int percent) =>
         percent >= GOLD ? Medal.Gold : percent >= SILVER ? Medal.Silver : percent >= BRONZE ? Medal.Bronze : Medal.None;
 
+    /// <summary>The medal's colour, for a rating shown without its name; white below the lowest medal.</summary>
+    public static Engine.Color ColorOf(Medal medal) => medal switch
+    {
+        Medal.Gold => new Engine.Color(1f, 0.85f, 0.23f),
+        Medal.Silver => new Engine.Color(0.85f, 0.87f, 0.9f),
+        Medal.Bronze => new Engine.Color(0.88f, 0.6f, 0.35f),
+        _ => new Engine.Color(1f, 1f, 1f),
+    };
+
     /// <summary>"87% · Silver", or just "42%" below the lowest medal.</summary>
     public static string Caption(int percent)
     {

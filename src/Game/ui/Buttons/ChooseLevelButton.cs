@@ -20,7 +20,7 @@ public class ChooseLevelButton : UIButton
     [Serialized] private Text? _matchupText;
     [Serialized] private SceneObject? _completeTick;
 
-    /// <summary>Optional: the best precision rating kept for the level ("91% · Gold"), empty until it is won.</summary>
+    /// <summary>Optional: the best precision rating kept for the level ("91%", in its medal's colour), empty until it is won.</summary>
     [Serialized] private Text? _precisionText;
     public int levelToLoad;
 
@@ -64,7 +64,9 @@ public class ChooseLevelButton : UIButton
         TryActivateCompleteTick();
         if (_precisionText is not null)
         {
-            _precisionText.content = PrecisionStore.Best(World, levelToLoad) is { } best ? PrecisionRating.Caption(best) : "";
+            int? best = PrecisionStore.Best(World, levelToLoad);
+            _precisionText.content = best is { } p ? p.ToString(CultureInfo.InvariantCulture) + "%" : "";
+            _precisionText.Color = PrecisionRating.ColorOf(PrecisionRating.MedalFor(best ?? 0));
         }
     }
 
