@@ -12,6 +12,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld() =>
         World = HostSetup.CreateWorld(new HostOptions
         {
+            Product = GameBoot.Product,
             DataFolder = _data,
             GameAssemblies = GameBoot.Assemblies,
             LogToStderr = false,

@@ -40,6 +40,7 @@ public static class AppMain
             return ExitOk;
         }
 
+        options = options with { DataDir = Engine.Storage.DataFolder.Resolve(options.DataDir, GameBoot.Product) };
         if (DataFolderCheck.WhyUnusable(options.DataDir) is { } badFolder)
         {
             return Fail(errors, badFolder, ExitBadArguments);
@@ -112,6 +113,7 @@ public static class AppMain
     private static HostOptions WorldOptions(AppOptions options, string? contentRoot) => new()
     {
         ContentRoot = contentRoot,
+        Product = GameBoot.Product,
         DataFolder = options.DataDir,
         GameAssemblies = GameBoot.Assemblies,
         LogToStderr = !IsHeadlessAutoplay(options),
@@ -161,9 +163,10 @@ public static class AppMain
         using WindowAutoplay? autoplay = options.Autoplay is int l ? new WindowAutoplay(l, output) : null;
         using MenuAutoplay? fromMenu = options.AutoplayFromMenu ? new MenuAutoplay(output) : null;
         UiPrinter? printer = options.PrintUi ? new UiPrinter(output) : null;
-        options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Peek(options.DataDir), out (int X, int Y)? position, out bool fullscreen);
+        options = WindowMemory.Restore(options, Engine.Storage.PreferenceStore.Peek(options.DataDir!), out (int X, int Y)? position, out bool fullscreen);
         var host = new WindowHost(new WindowOptions
         {
+            Title = GameBoot.Product.WindowTitle,
             Position = position,
             BeforeClose = WindowMemory.Keep,
             PointerDriver = autoplay is not null ? autoplay.BeforeFrame : fromMenu is not null ? fromMenu.BeforeFrame : null,

@@ -158,7 +158,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>
     /// <remarks>A dynamic mesh's later copies are uploaded with the first from its CPU arrays: a few
-    /// milliseconds in the level's first frame rather than a slow second and third frame.</remarks>
+    /// milliseconds in the scene's first frame rather than a slow second and third frame.</remarks>
     private sealed class Uploaded : IKeptForDrawing
     {
         private readonly Engine.Mesh _source;

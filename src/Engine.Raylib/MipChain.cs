@@ -5,7 +5,7 @@ namespace Engine.Raylib;
 
 /// <summary>An RGBA image with all its smaller copies (<see cref="MipLevels"/>), in one block of native memory.</summary>
 /// <remarks>Asking a software GL for mipmaps compiles a shader on first use: 40 to 50 ms in the first
-/// frame for each pixel format. Halving on the CPU costs a few milliseconds for the whole pitch, and a
+/// frame for each pixel format. Halving on the CPU costs a few milliseconds for a large ground texture, and a
 /// texture made in code can have its levels made ahead, off the drawing thread.</remarks>
 internal static unsafe class MipChain
 {

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 /// <summary>Textures by content path, loaded once; a missing or bad file is reported once and drawn as
 /// plain colour. Textures made in code are sent when first drawn and again when they change.</summary>
 /// <remarks>Files the world names can be decoded ahead on another thread (<see cref="PrepareUsed"/>, while
-/// the window opens): a sprite first shown in the middle of a level then costs that frame only the upload.</remarks>
+/// the window opens): a sprite first shown in the middle of a scene then costs that frame only the upload.</remarks>
 internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 {
     // Decoded pictures with their smaller levels, by full path, waiting for their first draw.

@@ -7,7 +7,7 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Pellar";
+    public required string Title { get; init; }
 
     public bool Fullscreen { get; init; }
 

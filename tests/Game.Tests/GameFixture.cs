@@ -24,6 +24,7 @@ public abstract class GameFixture : IDisposable
     /// <summary>A world on <paramref name="dataFolder"/>, made as the game makes its own; not yet booted.</summary>
     protected static World NewWorld(string dataFolder) => HostSetup.CreateWorld(new HostOptions
     {
+        Product = GameBoot.Product,
         DataFolder = dataFolder,
         GameAssemblies = GameBoot.Assemblies,
         LogToStderr = false,

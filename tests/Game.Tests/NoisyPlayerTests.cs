@@ -48,13 +48,7 @@ public sealed class NoisyPlayerTests : GameFixture
     {
         Engine.World MakeWorld()
         {
-            Engine.World w = HostSetup.CreateWorld(new HostOptions
-            {
-                DataFolder = Path.Combine(DataFolder, Guid.NewGuid().ToString("N")),
-                GameAssemblies = [typeof(GameTime).Assembly],
-                LogToStderr = false,
-                LogToFile = false,
-            });
+            Engine.World w = NewWorld(Path.Combine(DataFolder, Guid.NewGuid().ToString("N")));
             w.Scenes.LoadSceneNow(0);
             w.Tick(HeadlessDriver.DefaultDelta);
             return w;

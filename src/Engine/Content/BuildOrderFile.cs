@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Engine.Content;
 
-/// <summary>Reads content/build-order.json: the scene files by build index (menu at 0, levels from 1).</summary>
+/// <summary>Reads content/build-order.json: the scene files by build index (the first scene at 0).</summary>
 public static class BuildOrderFile
 {
     public const string DefaultPath = "build-order.json";

@@ -36,7 +36,7 @@ public sealed class ComponentTypes
 
     public bool IsOurs(Type type) => _assemblies.Contains(type.Assembly);
 
-    /// <summary>A component type by full name (<c>Pellar.BallBehaviour</c>) or, when unique, by its bare name.</summary>
+    /// <summary>A component type by full name (<c>MyGame.Spinner</c>) or, when unique, by its bare name.</summary>
     /// <returns>Null with <paramref name="problem"/> set when no usable type has that name.</returns>
     public Type? FindComponent(string name, out string? problem)
     {

@@ -116,9 +116,18 @@ public static partial class ProjectSettingsFile
                 case "ignoredLayerPairs":
                     ReadIgnoredPairs(settings, p.Value, pAt);
                     break;
+                case "continuousCollisionSpeed":
+                    physics.ContinuousCollisionSpeed = ReadNonNegative(p.Value, pAt);
+                    break;
+                case "continuousCollisionRelaxation":
+                    physics.ContinuousCollisionRelaxation = ContentJson.TryFloat(p.Value, out float r) && r > 0f && r <= 1f
+                        ? r
+                        : throw pAt.Expected("a number above 0 and at most 1", p.Value);
+                    break;
                 default:
                     throw pAt.Fail(
-                        $"unknown key '{p.Name}' (expected \"gravity\", \"raysHitTriggers\", \"defaultFriction\", \"defaultBounciness\" or \"ignoredLayerPairs\")");
+                        $"unknown key '{p.Name}' (expected \"gravity\", \"raysHitTriggers\", \"defaultFriction\", \"defaultBounciness\", " +
+                        "\"ignoredLayerPairs\", \"continuousCollisionSpeed\" or \"continuousCollisionRelaxation\")");
             }
         }
     }

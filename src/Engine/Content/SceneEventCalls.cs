@@ -4,7 +4,7 @@ namespace Engine.Content;
 
 /// <summary>Binds a wired scene event operation to a delegate when its scene loads.</summary>
 /// <remarks>A reflection call builds its invoker at its first call, a kilobyte or two in the middle of play (a
-/// player's first action, a button's first press); a delegate made here is ready and allocates nothing. The
+/// first action, a button's first press); a delegate made here is ready and allocates nothing. The
 /// reflection that makes it runs once per operation, not per entry. Odd signatures that no delegate type fits
 /// (by-ref returns) keep the reflection call.</remarks>
 internal static class SceneEventCalls

@@ -32,7 +32,7 @@ public sealed class ErrorPolicy(Log log)
     public event Action<string>? BecameUnplayable;
 
     /// <summary>For use in exception filters: true swallows (after logging), false lets it fly.</summary>
-    /// <remarks>A content file that cannot be used always flies: a level built from half a file is not worth
+    /// <remarks>A content file that cannot be used always flies: a scene built from half a file is not worth
     /// playing on, and the host reports it as one line with the file and the place in it.</remarks>
     internal bool Catch(Exception ex, Component? where)
     {

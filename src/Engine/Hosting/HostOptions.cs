@@ -8,6 +8,9 @@ public sealed class HostOptions
     /// <summary>The content folder; null finds it with <see cref="Content.ContentLocator"/>.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Whose the world is: where its data folder and log file are found.</summary>
+    public required ProductNames Product { get; init; }
+
     /// <summary>The per-user data folder; null resolves it with <see cref="Storage.DataFolder"/>.</summary>
     public string? DataFolder { get; init; }
 
@@ -16,7 +19,7 @@ public sealed class HostOptions
 
     public bool LogToStderr { get; init; } = true;
 
-    /// <summary>Whether the log also goes to pellar.log in the data folder.</summary>
+    /// <summary>Whether the log also goes to the product's log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
     public ErrorMode Errors { get; init; } = ErrorMode.Throw;

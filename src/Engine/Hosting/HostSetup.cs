@@ -6,8 +6,6 @@ namespace Engine.Hosting;
 /// <summary>The set-up every host shares: content, settings, build order, types, assets, preferences, log.</summary>
 public static class HostSetup
 {
-    public const string LogFileName = "pellar.log";
-
     /// <summary>Under the data folder: textures made in code, kept between starts.</summary>
     public const string TextureCacheFolder = "texture-cache";
 
@@ -17,14 +15,14 @@ public static class HostSetup
         PhysicsWarmUp.Start();
         ParallelWarmUp.Start();
         string contentRoot = ContentLocator.Find(options.ContentRoot);
-        string dataFolder = DataFolder.Resolve(options.DataFolder);
+        string dataFolder = DataFolder.Resolve(options.DataFolder, options.Product);
 
         var log = new Log { WriteToStderr = options.LogToStderr };
         if (options.LogToFile)
         {
             try
             {
-                log.OpenFile(Path.Combine(dataFolder, LogFileName));
+                log.OpenFile(Path.Combine(dataFolder, options.Product.LogFile));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -3,8 +3,8 @@ namespace Engine.Hosting;
 /// <summary>The deltas a real-time host ticks with: the real time of each frame, except that the first
 /// frames of a run and of each loaded scene count as one ordinary frame at most.</summary>
 /// <remarks>The frame after a load builds the scene's look and sends it to the GPU. Counting its real time
-/// would start the level with a burst of catch-up physics steps that moves every player in one jump; the
-/// level starts on its first drawn frame instead.</remarks>
+/// would start the scene with a burst of catch-up physics steps that moves every body in one jump; the
+/// scene starts on its first drawn frame instead.</remarks>
 public sealed class SettlingClock
 {
     /// <summary>What a settling frame counts at most.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A sheet of particles on a grid (a goal net), stepped with physics. One-way: it bends around the listed
+/// <summary>A sheet of particles on a grid (a flag, a curtain), stepped with physics. One-way: it bends around the listed
 /// sphere colliders and pushes nothing back, so whatever must be stopped needs solid colliders of its own.</summary>
 /// <remarks>The grid lies in the object's local XY plane: x from −Width/2 to Width/2, y from 0 up to Height, row 0 at
 /// the top. Pinned particles ride with the object's transform. Particle positions are in world space.</remarks>
@@ -249,7 +249,7 @@ public sealed class Cloth : Component
                 }
 
                 float dist = MathF.Sqrt(dist2);
-                // A particle at the very centre goes out along the object's −z, the side the ball comes from.
+                // A particle at the very centre goes out along the object's −z, the side a body is expected from.
                 _positions[i] = dist > 1e-6f ? c + (d * (r / dist)) : c - (Transform.Forward * r);
             }
         }

@@ -111,7 +111,7 @@ public abstract class Collider : Component
         _physics = null;
     }
 
-    // Enabling happens in play (a player's collider comes back after each pass): words only for a problem.
+    // Enabling happens in play (a collider may come back many times in a scene): words only for a problem.
     private string? Problem(PhysicsMaterial? m)
     {
         if (m is null)

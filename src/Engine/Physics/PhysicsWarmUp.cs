@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 
 namespace Engine;
 
-/// <summary>Compiles the physics library's solver ahead of the first level, on a worker thread.</summary>
+/// <summary>Compiles the physics library's solver ahead of the first scene, on a worker thread.</summary>
 /// <remarks>Its contact solver asks to be compiled fully optimised when first called, which precompiled
-/// code cannot stand in for: 10 ms in a level's first physics step otherwise. Compiling changes no state,
+/// code cannot stand in for: 10 ms in a scene's first physics step otherwise. Compiling changes no state,
 /// so it is safe beside the main thread.</remarks>
 public static class PhysicsWarmUp
 {

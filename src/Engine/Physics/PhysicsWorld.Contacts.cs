@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A body that moved further in the step than its own size could have crossed a thin trigger between
-    /// the two poses; test the path in between so that a fast shot still gets its begin (and its end next step).</summary>
+    /// the two poses; test the path in between so that a fast body still gets its begin (and its end next step).</summary>
     private void SweepFastBodiesThroughTriggers()
     {
         if (_triggers.Count == 0)

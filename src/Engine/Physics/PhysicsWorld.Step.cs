@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
                     body.Orientation = rb.Transform.Rotation.ToJ();
                     rb.SyncedVersion = rb.Transform.Version;
 
-                    // Jitter wakes a moved body only as its step begins; without this a dropped ball misses a half kick.
+                    // Jitter wakes a moved body only as its step begins; without this a dropped body misses a half kick.
                     rb.RequestWake();
                 }
 

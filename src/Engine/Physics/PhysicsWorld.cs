@@ -20,10 +20,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     private readonly List<Arbiter> _scratchArbiters = [];
     private readonly List<Collider> _reattach = [];
 
-    // A collider switched off in play (a player's, after each catch) leaves its static body here for the next one
+    // A collider switched off in play (one that goes off and on in play) leaves its static body here for the next one
     // switched on: a new Jitter body is a few hundred bytes. Bodies that have been touched go out first: Jitter
     // grows a body's contact set at its first contact, so a touched one (the last scene's ground) takes the next
-    // ball's landing without allocating.
+    // body's landing without allocating.
     private readonly Stack<RigidBody> _spareStatics = new();
     private readonly Stack<RigidBody> _touchedSpares = new();
     private int _nextColliderId;
@@ -35,14 +35,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
         {
             SolveMode = Jitter2.SolveMode.Deterministic,
             Gravity = Jitter2.LinearMath.JVector.Zero,
-
-            // Jitter's swept contacts drop restitution; below this speed a ball cannot cross a 10 cm wall in a
-            // step anyway, so ordinary contacts (which bounce) take over.
-            CcdVelocityThreshold = 8f,
-
-            // Below 1 a swept contact stops the ball short of the surface and the next contact throws it up again:
-            // a 7 cm hop after a 10 m/s landing with no bounciness at all.
-            CcdRelaxationFactor = 1f,
+            CcdVelocityThreshold = world.Settings.Physics.ContinuousCollisionSpeed,
+            CcdRelaxationFactor = world.Settings.Physics.ContinuousCollisionRelaxation,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(world.Settings.Physics);
         _rayPre = RayPreFilter;
@@ -57,14 +51,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
     public IReadOnlyList<Cloth> Cloths => _cloths;
 
     internal Jitter2.World Jitter { get; }
-
-    /// <summary>Relative speed (m/s) above which bodies with continuous collision are swept. Swept contacts do not
-    /// bounce, so this stays as high as the thinnest wall allows.</summary>
-    public float ContinuousCollisionSpeed
-    {
-        get => Jitter.CcdVelocityThreshold;
-        set => Jitter.CcdVelocityThreshold = MathF.Max(0f, value);
-    }
 
     /// <summary>The physics world of <paramref name="world"/>, created and registered on first use.</summary>
     public static PhysicsWorld Of(World world) => world.GetOrAddService(static w => new PhysicsWorld(w));

@@ -386,7 +386,7 @@ public sealed class Rigidbody : Component
 
         if (total <= 0f)
         {
-            // No volume yet: a small solid ball's inertia keeps the solver sane.
+            // No volume yet: a small solid sphere's inertia keeps the solver sane.
             float i = 0.4f * mass * 0.25f * 0.25f;
             Body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), mass, false);
             return;

@@ -27,13 +27,13 @@ public sealed class Material : IFloatProperties
     /// <summary>Takes the scene's sun and ambient light; false for flat colour (markers, the sky).</summary>
     public bool Lit = true;
 
-    /// <summary>Thin sheets (boards, nets) take the sun on both faces.</summary>
+    /// <summary>Thin sheets (boards, cloths) take the sun on both faces.</summary>
     public bool TwoSidedLighting;
 
     /// <summary>Fades into the scene's fog with distance.</summary>
     public bool Fogged = true;
 
-    /// <summary>Above 0, texels thinner than this are not drawn at all (net threads, printed numbers).</summary>
+    /// <summary>Above 0, texels thinner than this are not drawn at all (threads, printed numbers).</summary>
     public float AlphaCut;
 
     /// <summary>Drawing order: lower first. Unset, opaque surfaces are 2000 and transparent ones 3000;

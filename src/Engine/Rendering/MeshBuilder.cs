@@ -64,7 +64,7 @@ public sealed partial class MeshBuilder
         _indices.Add(c);
     }
 
-    /// <summary>Makes every triangle so far seen from both sides (a net, a cloth): each gets a twin wound the other way.</summary>
+    /// <summary>Makes every triangle so far seen from both sides (a sheet, a cloth): each gets a twin wound the other way.</summary>
     public void AddBackFaces()
     {
         int count = _indices.Count;

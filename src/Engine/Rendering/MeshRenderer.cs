@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>When set, the world matrix (row vectors) the mesh is drawn with, in place of the object's
-    /// transform: for a look that moves apart from its object (a rolling ball, a pulsing ring).</summary>
+    /// transform: for a look that moves apart from its object (a rolling sphere, a pulsing ring).</summary>
     public Matrix4x4? DrawMatrix { get; set; }
 
     /// <summary>Called by the backend just before the mesh is drawn, at step 8: a look that rewrites a

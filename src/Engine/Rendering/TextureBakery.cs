@@ -25,7 +25,7 @@ public sealed class TextureBakery
     private static readonly byte[] Magic = "PTEX"u8.ToArray();
     private static readonly TextureBakery Shared = new(null, null);
 
-    /// <summary>Pixels kept in memory: two full pitches and the small pictures of a level.</summary>
+    /// <summary>Pixels kept in memory: two 2048 × 2048 pictures and the small ones of a scene.</summary>
     public const long MemoryBudgetBytes = 32L * 1024 * 1024;
 
     // Most recently asked last.

@@ -12,7 +12,7 @@ public sealed class SceneManager
         ActiveScene = new Scene("Untitled", -1, null) { IsLoaded = true };
     }
 
-    /// <summary>Scene sources by build index (menu at 0, levels from 1).</summary>
+    /// <summary>Scene sources by build index (the first scene at 0).</summary>
     public List<ISceneSource> BuildOrder { get; } = [];
 
     public Scene ActiveScene { get; private set; }

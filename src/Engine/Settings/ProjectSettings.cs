@@ -63,6 +63,16 @@ public sealed class PhysicsSettings
 
     public float DefaultBounciness { get; set; }
 
+    /// <summary>Relative speed (m/s) above which bodies with continuous collision are swept.</summary>
+    /// <remarks>Jitter's swept contacts drop restitution; below 8 m/s a small fast body cannot cross a 10 cm wall
+    /// in a step anyway, so ordinary contacts (which bounce) take over.</remarks>
+    public float ContinuousCollisionSpeed { get; set; } = 8f;
+
+    /// <summary>How far a swept contact moves a body towards the surface, from just above 0 to 1 (all the way).</summary>
+    /// <remarks>Below 1 a swept contact stops the body short of the surface and the next contact throws it up
+    /// again: a 7 cm hop of a 22 cm sphere after a 10 m/s landing, with no bounciness at all.</remarks>
+    public float ContinuousCollisionRelaxation { get; set; } = 1f;
+
     public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 
     public void SetLayersCollide(int a, int b, bool collide)

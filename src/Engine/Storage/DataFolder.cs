@@ -1,32 +1,32 @@
+using Engine.Hosting;
+
 namespace Engine.Storage;
 
-/// <summary>Where the game keeps its per-user files (preferences, log, queued analytics).</summary>
-/// <remarks>First of: an explicit folder (the host's option, from the app's <c>--data-dir</c>), the
-/// <c>PELLAR_DATA_DIR</c> environment variable, then the platform's per-user data folder.</remarks>
+/// <summary>Where the product keeps its per-user files (preferences, log, queued analytics).</summary>
+/// <remarks>First of: an explicit folder (the host's option, such as a <c>--data-dir</c>), the product's
+/// environment variable, then the product's folder under the platform's per-user data folder.</remarks>
 public static class DataFolder
 {
-    public const string AppName = "Pellar";
-    public const string EnvironmentVariable = "PELLAR_DATA_DIR";
-
     /// <summary>Resolves the folder; <paramref name="environment"/> replaces the process environment in tests.</summary>
-    public static string Resolve(string? explicitFolder = null, Func<string, string?>? environment = null)
+    public static string Resolve(string? explicitFolder, ProductNames product, Func<string, string?>? environment = null)
     {
+        ArgumentNullException.ThrowIfNull(product);
         environment ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(explicitFolder))
         {
             return Path.GetFullPath(explicitFolder);
         }
 
-        string? fromEnv = environment(EnvironmentVariable);
+        string? fromEnv = environment(product.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             return Path.GetFullPath(fromEnv);
         }
 
-        return PlatformDefault(environment);
+        return PlatformDefault(product.Name, environment);
     }
 
-    private static string PlatformDefault(Func<string, string?> environment)
+    private static string PlatformDefault(string name, Func<string, string?> environment)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
@@ -34,21 +34,21 @@ public static class DataFolder
             string? xdg = environment("XDG_DATA_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
-                return Path.Combine(xdg, AppName);
+                return Path.Combine(xdg, name);
             }
 
             string home = environment("HOME") is { Length: > 0 } h
                 ? h
                 : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppName);
+            return Path.Combine(home, ".local", "share", name);
         }
 
         if (OperatingSystem.IsMacOS())
         {
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", AppName);
+            return Path.Combine(home, "Library", "Application Support", name);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), name);
     }
 }

@@ -31,11 +31,12 @@ public sealed class PreferenceStore : IDisposable
     private Utf8JsonWriter? _writer;
     private int _failuresInARow;
 
-    /// <param name="folder">The data folder; null resolves it through <see cref="DataFolder"/>.</param>
-    public PreferenceStore(string? folder = null, Log? log = null)
+    /// <param name="folder">The data folder, as the host resolved it (<see cref="DataFolder"/>).</param>
+    public PreferenceStore(string folder, Log? log = null)
     {
+        ArgumentNullException.ThrowIfNull(folder);
         _log = log ?? new Log();
-        Folder = DataFolder.Resolve(folder);
+        Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         TempPath = FilePath + ".tmp";
         Load();
@@ -99,7 +100,7 @@ public sealed class PreferenceStore : IDisposable
                 Directory.CreateDirectory(Folder);
             }
 
-            // A won level writes here in play: the JSON goes into a kept buffer and out through a bare handle.
+            // The game may write here in play: the JSON goes into a kept buffer and out through a bare handle.
             ReadOnlySpan<byte> json = Json();
             if ((DataFile.ClearWayFor(TempPath) ?? DataFile.ClearWayFor(FilePath)) is string blocked)
             {
@@ -178,12 +179,12 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The values the file in <paramref name="folder"/> holds, read without a store: nothing is
     /// moved, logged or thrown; a missing or unreadable file gives none. For a host that needs a value or
     /// two before it makes its world (the window's place).</summary>
-    public static IReadOnlyDictionary<string, string> Peek(string? folder)
+    public static IReadOnlyDictionary<string, string> Peek(string folder)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            string file = Path.Combine(DataFolder.Resolve(folder), FileName);
+            string file = Path.Combine(Path.GetFullPath(folder), FileName);
             if (DataFile.KindOf(file) == DataFileKind.Regular)
             {
                 PreferenceFileReader.Read(file, values, []);

@@ -6,11 +6,14 @@ using Engine.Storage;
 
 namespace Pellar;
 
-/// <summary>Where the game joins the engine: the assemblies whose component types content may name, and what
-/// the game registers on a fresh world before its first scene loads.</summary>
+/// <summary>Where the game joins the engine: its names, the assemblies whose component types content may name,
+/// and what the game registers on a fresh world before its first scene loads.</summary>
 public static class GameBoot
 {
     public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(GameBoot).Assembly];
+
+    /// <summary>The game's names, as the engine is told them by whatever starts it.</summary>
+    public static ProductNames Product { get; } = new("Pellar", "PELLAR_DATA_DIR", "pellar.log", "Pellar");
 
     public static void Register(World world, HostPaths paths)
     {

@@ -40,7 +40,8 @@ public sealed class ProjectFilesTests : IDisposable
         _dir.Write("project.json", """
         { "layers": ["Default", null, "Ball", "Net"], "tags": ["TeamA"],
           "physics": { "gravity": [0, -5, 0], "raysHitTriggers": false, "defaultFriction": 0.2,
-                       "defaultBounciness": 0.5, "ignoredLayerPairs": [["Ball", "Net"]] } }
+                       "defaultBounciness": 0.5, "ignoredLayerPairs": [["Ball", "Net"]],
+                       "continuousCollisionSpeed": 3, "continuousCollisionRelaxation": 0.5 } }
         """);
 
         ProjectSettings s = ProjectSettingsFile.Load(_dir.Path);
@@ -49,6 +50,7 @@ public sealed class ProjectFilesTests : IDisposable
         Assert.Contains("TeamA", s.Tags);
         Assert.Equal(new Vector3(0, -5, 0), s.Physics.Gravity);
         Assert.Equal((false, 0.2f, 0.5f), (s.Physics.RaysHitTriggers, s.Physics.DefaultFriction, s.Physics.DefaultBounciness));
+        Assert.Equal((3f, 0.5f), (s.Physics.ContinuousCollisionSpeed, s.Physics.ContinuousCollisionRelaxation));
         Assert.False(s.Physics.LayersCollide(3, 2));
         Assert.True(s.Physics.LayersCollide(2, 2));
     }
@@ -61,6 +63,7 @@ public sealed class ProjectFilesTests : IDisposable
     [InlineData("project.json", """{ "physics": { "gravity": [0, 1e39, 0] } }""", "$.physics.gravity[1]", "expected a finite number from -1000 to 1000, got the number 1e39")]
     [InlineData("project.json", """{ "physics": { "gravity": [0, -3e38, 0] } }""", "$.physics.gravity[1]", "expected a finite number from -1000 to 1000, got the number -3e38")]
     [InlineData("project.json", """{ "physics": { "defaultFriction": 1e400 } }""", "$.physics.defaultFriction", "expected a finite number of at least 0")]
+    [InlineData("project.json", """{ "physics": { "continuousCollisionRelaxation": 0 } }""", "$.physics.continuousCollisionRelaxation", "expected a number above 0 and at most 1, got the number 0")]
     [InlineData("build-order.json", """{ "scenes": ["prefabs/p.prefab.json"] }""", "$.scenes[0]", "'prefabs/p.prefab.json' is not a scene file")]
     [InlineData("build-order.json", """{ "scenes": ["scenes/none.scene.json"] }""", "$.scenes[0]", "does not exist")]
     [InlineData("build-order.json", """{ "scenes": ["../x.scene.json"] }""", "$.scenes[0]", "uses '..'")]

@@ -43,6 +43,7 @@ public sealed class HeadlessDriverTests : IDisposable
 
     private World NewWorld() => HostSetup.CreateWorld(new HostOptions
     {
+        Product = TestProduct.Names,
         ContentRoot = _content.Path,
         DataFolder = _data.Path,
         GameAssemblies = [typeof(HeadlessDriverTests).Assembly],
@@ -91,7 +92,7 @@ public sealed class HeadlessDriverTests : IDisposable
 
         world.Log.Dispose();
 
-        Assert.Contains("hello from the test", File.ReadAllText(Path.Combine(_data.Path, HostSetup.LogFileName)));
+        Assert.Contains("hello from the test", File.ReadAllText(Path.Combine(_data.Path, TestProduct.Names.LogFile)));
         Assert.Equal("01", new PreferenceStore(_data.Path, new Log { WriteToStderr = false }).GetString("1"));
     }
 
@@ -100,7 +101,7 @@ public sealed class HeadlessDriverTests : IDisposable
     {
         using World world = HostSetup.CreateWorld(new HostOptions
         {
-            ContentRoot = _content.Path, DataFolder = _data.Path, LogToStderr = false, LogToFile = false,
+            Product = TestProduct.Names, ContentRoot = _content.Path, DataFolder = _data.Path, LogToStderr = false, LogToFile = false,
         });
 
         ContentException ex = Assert.Throws<ContentException>(() => world.Scenes.LoadSceneNow(1));

@@ -174,9 +174,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("/explicit", null, null, "/explicit")]
     [InlineData(null, "/from-env", "/xdg", "/from-env")]
-    [InlineData(null, null, "/xdg", "/xdg/Pellar")]
-    [InlineData(null, null, "relative/xdg", "/home/u/.local/share/Pellar")]
-    [InlineData(null, null, null, "/home/u/.local/share/Pellar")]
+    [InlineData(null, null, "/xdg", "/xdg/Quill")]
+    [InlineData(null, null, "relative/xdg", "/home/u/.local/share/Quill")]
+    [InlineData(null, null, null, "/home/u/.local/share/Quill")]
     public void The_data_folder_is_found_in_order(string? explicitDir, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -186,11 +186,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var vars = new Dictionary<string, string?>
         {
-            [DataFolder.EnvironmentVariable] = env,
+            ["QUILL_DATA_DIR"] = env,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = "/home/u",
         };
 
-        Assert.Equal(expected, DataFolder.Resolve(explicitDir, k => vars.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataFolder.Resolve(explicitDir, Hosting.TestProduct.Names, k => vars.GetValueOrDefault(k)));
     }
 }

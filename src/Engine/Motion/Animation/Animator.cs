@@ -13,7 +13,7 @@ namespace Engine;
 /// </remarks>
 public sealed class Animator : Component
 {
-    /// <summary>Content path of the controller, e.g. "animators/player.json". Loaded at creation.</summary>
+    /// <summary>Content path of the controller, e.g. "animators/walker.json". Loaded at creation.</summary>
     [ContentFile(typeof(AnimatorController))]
     public string controller = "";
 
