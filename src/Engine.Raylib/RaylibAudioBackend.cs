@@ -2,161 +2,147 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Plays clips as Raylib sounds, one alias per voice, so voices of one clip overlap.
-/// Without a sound device every call is a quiet no-op.</summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+/// <summary>Opens the sound device and plays the world's sounds through our mixer on one Raylib stream.</summary>
+public static class RaylibAudioBackend
 {
-    private readonly string _contentRoot;
-    private readonly Log _log;
-    private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _finished = [];
+    /// <summary>The mix runs at this rate; clips at other rates are resampled as they play.</summary>
+    public const int MIX_RATE = 44100;
 
-    private RaylibAudioBackend(string contentRoot, Log log, bool hasDevice)
+    /// <summary>Opens the sound device, logs which one opened (once), and returns a backend that plays
+    /// through it; a machine without one gets a backend that stays silent.</summary>
+    public static IAudioBackend Open(string contentRoot, Log log)
     {
-        _contentRoot = contentRoot;
-        _log = log;
-        HasDevice = hasDevice;
-    }
-
-    public bool HasDevice { get; }
-
-    /// <summary>Opens the sound device; a machine without one gets a backend that stays silent.</summary>
-    public static RaylibAudioBackend Open(string contentRoot, Log log)
-    {
-        // Raylib's own warning about a missing device would only repeat the line below.
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        AlsaQuiet.While(Raylib_cs.Raylib.InitAudioDevice);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!ready)
+        IReadOnlyList<string> report = RaylibTrace.Capture(() => AlsaQuiet.While(Raylib_cs.Raylib.InitAudioDevice));
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             log.Info("no sound device: playing silently");
+            return new SilentAudioBackend();
         }
 
-        return new RaylibAudioBackend(contentRoot, log, ready);
+        var mixer = new Mixer(MIX_RATE);
+        var output = RaylibAudioOutput.Start(mixer);
+        log.Info($"sound device: {DeviceSummary(report)}; mixing {MIX_RATE} Hz stereo, limiter at {20 * MathF.Log10(mixer.Limiter.Ceiling):F1} dBFS");
+        return new MixerBackend(mixer, new RaylibAudioDecoder(contentRoot, log), output, log);
     }
 
-    public void Play(int voice, AudioClip clip, float volume, bool loop)
+    /// <summary>The backend, format and rate lines of Raylib's own report, in one line.</summary>
+    internal static string DeviceSummary(IReadOnlyList<string> report)
     {
-        Stop(voice);
-        if (!HasDevice || Load(clip) is not { } sound)
+        string Field(string name)
         {
-            return;
-        }
-
-        // Each voice plays its own alias, so two sources of one clip do not cut each other off.
-        Sound alias = Raylib_cs.Raylib.LoadSoundAlias(sound);
-        Raylib_cs.Raylib.SetSoundVolume(alias, volume);
-        Raylib_cs.Raylib.PlaySound(alias);
-        _voices[voice] = new Voice(alias, loop);
-    }
-
-    public void Stop(int voice)
-    {
-        if (_voices.Remove(voice, out Voice v))
-        {
-            Raylib_cs.Raylib.StopSound(v.Sound);
-            Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
-        }
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (_voices.TryGetValue(voice, out Voice v))
-        {
-            Raylib_cs.Raylib.SetSoundVolume(v.Sound, volume);
-        }
-    }
-
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out Voice v) && (v.Loop || Raylib_cs.Raylib.IsSoundPlaying(v.Sound));
-
-    /// <summary>Restarts loops that reached their end and lets go of voices that finished, so the
-    /// aliases of one-shot sounds do not pile up.</summary>
-    public void Update()
-    {
-        _finished.Clear();
-        foreach ((int id, Voice v) in _voices)
-        {
-            if (Raylib_cs.Raylib.IsSoundPlaying(v.Sound))
+            foreach (string line in report)
             {
-                continue;
+                int at = line.IndexOf(name + ":", StringComparison.Ordinal);
+                if (at >= 0)
+                {
+                    return line[(at + name.Length + 1)..].Trim();
+                }
             }
 
-            if (v.Loop)
-            {
-                Raylib_cs.Raylib.PlaySound(v.Sound);
-            }
-            else
-            {
-                _finished.Add(id);
-            }
+            return "unknown";
         }
 
-        foreach (int id in _finished)
-        {
-            Stop(id);
-        }
+        return $"{Field("Backend")}, {Field("Sample rate")} Hz, {Field("Channels")} channels, {Field("Format")}";
+    }
+}
+
+/// <summary>One float stereo stream whose callback, on the device's thread, renders the mixer.</summary>
+internal sealed unsafe class RaylibAudioOutput : IDisposable
+{
+    // The callback carries no user pointer; there is one device per process.
+    private static Mixer? s_mixer;
+    private AudioStream _stream;
+
+    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
+
+    public static RaylibAudioOutput Start(Mixer mixer)
+    {
+        s_mixer = mixer;
+        AudioStream stream = Raylib_cs.Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib_cs.Raylib.PlayAudioStream(stream);
+        return new RaylibAudioOutput(stream);
     }
 
-    private Sound? Load(AudioClip clip)
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (_sounds.TryGetValue(clip.Path, out Sound? cached))
-        {
-            return cached;
-        }
-
-        Sound? result = null;
+        var span = new Span<float>(buffer, (int)frames * 2);
         try
         {
-            string full = Engine.Content.ContentPath.ToFull(_contentRoot, clip.Path);
-            if (!File.Exists(full))
+            if (s_mixer is { } mixer)
             {
-                _log.Error($"sound '{clip.Path}': no such file in content");
-            }
-            else
-            {
-                Sound s = Raylib_cs.Raylib.LoadSound(full);
-                if (Raylib_cs.Raylib.IsSoundValid(s))
-                {
-                    result = s;
-                }
-                else
-                {
-                    _log.Error($"sound '{clip.Path}': not a playable sound file");
-                }
+                mixer.Render(span);
+                return;
             }
         }
-        catch (ArgumentException ex)
+        catch (Exception)
         {
-            _log.Error($"sound '{clip.Path}': {ex.Message}");
+            // An exception must not cross into the device's thread; a moment of silence instead.
         }
 
-        _sounds[clip.Path] = result;
-        return result;
+        span.Clear();
     }
 
     public void Dispose()
     {
-        foreach (int voice in _voices.Keys.ToList())
+        if (s_mixer is null)
         {
-            Stop(voice);
+            return;
         }
 
-        foreach (Sound? s in _sounds.Values)
+        Raylib_cs.Raylib.StopAudioStream(_stream);
+        Raylib_cs.Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
+        _stream = default;
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Decodes WAV and OGG files under content/ with Raylib's decoders (thread-safe: no device involved).</summary>
+internal sealed unsafe class RaylibAudioDecoder(string contentRoot, Log log) : IAudioDecoder
+{
+    public PcmData? Decode(AudioClip clip)
+    {
+        try
         {
-            if (s is { } sound)
+            string full = Engine.Content.ContentPath.ToFull(contentRoot, clip.Path);
+            if (!File.Exists(full))
             {
-                Raylib_cs.Raylib.UnloadSound(sound);
+                log.Error($"sound '{clip.Path}': no such file in content");
+                return null;
+            }
+
+            Wave wave = Raylib_cs.Raylib.LoadWave(full);
+            if (!Raylib_cs.Raylib.IsWaveValid(wave))
+            {
+                log.Error($"sound '{clip.Path}': not a playable sound file");
+                return null;
+            }
+
+            try
+            {
+                if (wave.Channels > 2)
+                {
+                    Raylib_cs.Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 32, 2);
+                }
+
+                float* samples = Raylib_cs.Raylib.LoadWaveSamples(wave);
+                int count = (int)(wave.SampleCount * wave.Channels);
+                var copy = new float[count];
+                new ReadOnlySpan<float>(samples, count).CopyTo(copy);
+                Raylib_cs.Raylib.UnloadWaveSamples(samples);
+                return new PcmData(copy, (int)wave.Channels, (int)wave.SampleRate);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadWave(wave);
             }
         }
-
-        _sounds.Clear();
-        if (HasDevice)
+        catch (Exception ex) when (ex is ArgumentException or IOException)
         {
-            Raylib_cs.Raylib.CloseAudioDevice();
+            log.Error($"sound '{clip.Path}': {ex.Message}");
+            return null;
         }
     }
-
-    private readonly record struct Voice(Sound Sound, bool Loop);
 }

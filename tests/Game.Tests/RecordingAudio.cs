@@ -24,7 +24,7 @@ internal sealed class RecordingAudio : IAudioBackend
     /// <summary>Clip names (file names without folder or extension) of the voices still sounding.</summary>
     public IEnumerable<string> Sounding => _playing.Values;
 
-    public void Play(int voice, AudioClip clip, float volume, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, bool loop, VoiceKind kind)
     {
         Played.Add(clip.Name);
         _playing[voice] = clip.Name;

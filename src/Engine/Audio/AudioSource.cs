@@ -19,6 +19,9 @@ public sealed class AudioSource : Component
     [FormerlyNamed("Loop")]
     public bool loop;
 
+    /// <summary>A bed (crowd, stadium): the mix lowers it while anyone speaks.</summary>
+    public bool duckUnderSpeech;
+
     /// <summary>Starts the clip when the object first becomes active.</summary>
     [FormerlyNamed("PlayOnAwake")]
     public bool playOnAwake;
@@ -67,6 +70,8 @@ public sealed class AudioSource : Component
 
     private AudioSystem Audio => _audio ??= AudioSystem.Of(World);
 
+    private VoiceKind Kind => bus == AudioBus.Voice ? VoiceKind.Speech : duckUnderSpeech ? VoiceKind.Bed : VoiceKind.Plain;
+
     /// <summary>Plays <see cref="clip"/> from its start; with no clip, nothing happens.</summary>
     public void Play()
     {
@@ -80,7 +85,7 @@ public sealed class AudioSource : Component
             _voice = Audio.NewVoice();
         }
 
-        Audio.Backend.Play(_voice, clip, Heard, loop);
+        Audio.Backend.Play(_voice, clip, Heard, loop, Kind);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>,
@@ -92,7 +97,7 @@ public sealed class AudioSource : Component
         float scale = Math.Max(0f, volumeScale);
         int voice = Audio.NewVoice();
         _oneShots.Add(new OneShot(voice, scale));
-        Audio.Backend.Play(voice, clip, Math.Clamp(Heard * scale, 0f, 1f), loop: false);
+        Audio.Backend.Play(voice, clip, Math.Clamp(Heard * scale, 0f, 1f), loop: false, Kind);
     }
 
     /// <summary>Stops the clip and every one-shot at once.</summary>
@@ -116,6 +121,10 @@ public sealed class AudioSource : Component
     {
         volume = Math.Clamp(volume, 0f, 1f);
         Audio.Register(this);
+        if (clip is not null)
+        {
+            Audio.Backend.Preload(clip);
+        }
     }
 
     protected internal override void OnFirstFrame()

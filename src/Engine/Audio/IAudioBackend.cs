@@ -6,8 +6,11 @@ public interface IAudioBackend : IDisposable
 {
     bool HasDevice { get; }
 
+    /// <summary>Seconds of sound sent to the device since it opened (0 without one).</summary>
+    double Clock => 0;
+
     /// <summary>Starts <paramref name="clip"/> from its beginning for <paramref name="voice"/>, replacing what that voice played.</summary>
-    void Play(int voice, AudioClip clip, float volume, bool loop);
+    void Play(int voice, AudioClip clip, float volume, bool loop, VoiceKind kind);
 
     void Stop(int voice);
 
@@ -15,7 +18,12 @@ public interface IAudioBackend : IDisposable
 
     bool IsPlaying(int voice);
 
-    /// <summary>Once a frame: keeps streams fed and loops going.</summary>
+    /// <summary>Gets a clip ready ahead of its first play (decoding takes a while for long files).</summary>
+    void Preload(AudioClip clip)
+    {
+    }
+
+    /// <summary>Once a frame, on the main thread.</summary>
     void Update();
 }
 
@@ -24,7 +32,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public bool HasDevice => false;
 
-    public void Play(int voice, AudioClip clip, float volume, bool loop) { }
+    public void Play(int voice, AudioClip clip, float volume, bool loop, VoiceKind kind) { }
 
     public void Stop(int voice) { }
 

@@ -104,7 +104,7 @@ public class AudioSourceTests
 
         public bool HasDevice => true;
 
-        public void Play(int voice, AudioClip clip, float volume, bool loop)
+        public void Play(int voice, AudioClip clip, float volume, bool loop, VoiceKind kind)
         {
             Calls.Add(FormattableString.Invariant($"play {voice} {clip.Path} {volume}"));
             _playing.Add(voice);
