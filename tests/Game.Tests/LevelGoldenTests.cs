@@ -15,22 +15,22 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "5fd35c053f168211" },
-        { 2, LevelOutcome.Success, "4.63", "31d386f844d7a081" },
-        { 3, LevelOutcome.Success, "6.25", "c31453d1175045c7" },
-        { 4, LevelOutcome.Success, "6.15", "e19ac09fd0b593ad" },
-        { 5, LevelOutcome.Success, "5.49", "066ec737e2f5567d" },
-        { 6, LevelOutcome.Success, "5.87", "53640e2e8d4a744d" },
-        { 7, LevelOutcome.Success, "7.37", "bc3cc1100475e92f" },
-        { 8, LevelOutcome.Success, "7.97", "856853722e62eefc" },
-        { 9, LevelOutcome.Success, "7.33", "a32d8a4be53f6b41" },
-        { 10, LevelOutcome.Success, "8.35", "b89049b4f73fd8e2" },
-        { 12, LevelOutcome.Success, "4.97", "8d38e1a6620403f2" },
-        { 13, LevelOutcome.Success, "6.21", "3396b0a5bae1a098" },
-        { 14, LevelOutcome.Success, "5.67", "d249b851ff672ec1" },
-        { 15, LevelOutcome.Success, "7.25", "005167cad0563e81" },
-        { 16, LevelOutcome.Success, "8.41", "dae447cc79956891" },
-        { 11, LevelOutcome.Success, "3.49", "98955dc7c806c52d" },
+        { 1, LevelOutcome.Success, "6.25", "0c6baf1812784d60" },
+        { 2, LevelOutcome.Success, "4.63", "a1c07d3904e8e85a" },
+        { 3, LevelOutcome.Success, "6.25", "0969458c80fcebaa" },
+        { 4, LevelOutcome.Success, "6.15", "04ead8b28d65c308" },
+        { 5, LevelOutcome.Success, "5.49", "948cbfe2b62e1e9c" },
+        { 6, LevelOutcome.Success, "5.87", "d394c3175e6239e8" },
+        { 7, LevelOutcome.Success, "7.37", "15426f6498ea852c" },
+        { 8, LevelOutcome.Success, "7.97", "e4581497c826bc69" },
+        { 9, LevelOutcome.Success, "7.33", "416dab6633d228da" },
+        { 10, LevelOutcome.Success, "8.35", "bf4a4900148d971d" },
+        { 12, LevelOutcome.Success, "4.97", "dd8f5e4572f65b63" },
+        { 13, LevelOutcome.Success, "6.21", "eb9ce3e2a3739283" },
+        { 14, LevelOutcome.Success, "5.67", "b7719f20f4571402" },
+        { 15, LevelOutcome.Success, "7.25", "bf763dc2bd581a18" },
+        { 16, LevelOutcome.Success, "8.41", "bc18ca7a6223abe6" },
+        { 11, LevelOutcome.Success, "3.49", "55b9b98295c7c958" },
     };
 
     [Theory]

@@ -62,6 +62,9 @@ internal sealed class GameSession
     /// <summary>Raised at the ball's first contact with the net, a second of game time before the level succeeds.</summary>
     public Action? GoalScored { get; set; }
 
+    /// <summary>A goalkeeper threw himself at the shot.</summary>
+    public Action? GoalkeeperDived { get; set; }
+
     public System.Numerics.Vector2 MenuScrollPosition { get; set; }
 
     public static GameSession Of(World world) => world.GetOrAddService(static _ => new GameSession());

@@ -26,6 +26,9 @@ public class BallBehaviour : Component
 
     public event Action? onOwnerAction;
 
+    /// <summary>A good line or a computer's pass sent the ball on its way from this holder (not a bad line's kick).</summary>
+    public event Action<CharacterManagement>? onSent;
+
     public CharacterManagement? Owner
     {
         get => _owner;
@@ -66,8 +69,19 @@ public class BallBehaviour : Component
     /// <summary>Releases the ball and launches it on the arc that lands on <paramref name="targetPosition"/>.</summary>
     public void SetTarget(Transform? sourcePlayer, Vector3 targetPosition, float shootAngle)
     {
+        CharacterManagement? from = _owner;
         Detach();
         _rigidbody.Velocity = Math.CalculateTrajectoryVelocity(_rigidbody.Position, targetPosition, shootAngle);
+        RaiseSent(from);
+    }
+
+    /// <summary>Tells listeners the ball left <paramref name="from"/> on a sent pass or shot.</summary>
+    internal void RaiseSent(CharacterManagement? from)
+    {
+        if (from is not null)
+        {
+            onSent?.Invoke(from);
+        }
     }
 
     /// <summary>Releases the ball and lays out a three-point path toward the target; nothing moves the ball along it.</summary>

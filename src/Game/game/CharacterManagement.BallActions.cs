@@ -211,6 +211,7 @@ public partial class CharacterManagement
         _animator.SetTrigger(GoalkeeperRight);
         TweenRunner.Of(World).Move(Transform, new Vector3(_goalkeeperJumpDistance * _goalkeeperJumpDir, 0f, 0f), GOALKEEPER_JUMP_DURATION).SetRelative();
         _lookAtType = LookAtType.None;
+        GameSession.Of(World).GoalkeeperDived?.Invoke();
     }
 
     public void InvokeGlobalEvent(string eventName)

@@ -40,6 +40,7 @@ public partial class InputManager
     {
         CharacterManagement owner = _ball.Owner!;
         _ball.Detach();
+        _ball.RaiseSent(owner);
         CustomShot c = owner.CustomShot;
         Vector3? target = c.target is null ? null : c.target.Position;
         Vector3 f = ShotImpulses.Custom(c.force, owner.Transform.Position, target, c.multiplyWithTrail, trailMagnitude);

@@ -2,11 +2,20 @@ using Engine;
 
 namespace Pellar;
 
-/// <summary>A level's stadium background and its commentary: the first line on the first frame, the
-/// next at each start of the game time, cut off at once when the level fails.</summary>
+/// <summary>A level's stadium background and its commentary, said as the play goes: the first line after
+/// the whistle, the next with each pass, "He shoots" with the final shot, the goal line at the net; all of
+/// it through the <see cref="CommentaryQueue"/>, so no line talks over another. A failure silences it.</summary>
 public class SoundController : Component
 {
     public const float TWEEN_DURATION = 0.3f;
+
+    /// <summary>The first line waits for the kick-off whistle.</summary>
+    public const float FIRST_LINE_DELAY = 0.7f;
+
+    // How long each kind of line may wait for its turn before its moment has passed.
+    private const float LINE_STALE = 3f;
+    private const float SHOT_STALE = 0.5f;
+    private const float GOAL_STALE = 1f;
 
     [Serialized] private AudioSource? _speakAudio;
     [Serialized] private AudioSource? _bakcgroundAudio;
@@ -14,17 +23,28 @@ public class SoundController : Component
     private float _initialCommentatorVolume;
     [Serialized] private float _volumeMultiplier = 1f;
 
+    /// <summary>The words of each line of <see cref="_clips"/>, for captions; a missing one shows the file's name.</summary>
+    [Serialized] private string[] _captions = [];
+    [Serialized] private AudioClip? _shotClip;
+    [Serialized] private string _shotCaption = "";
+    [Serialized] private AudioClip? _goalClip;
+    [Serialized] private string _goalCaption = "";
+
+    private BallBehaviour? _ball;
+
     /// <summary>The line played last, counted from 0 (the first frame's).</summary>
     public int Index { get; private set; }
 
-    // Made once: each start of the game time fades the commentary, and closures made there would allocate.
+    // Made once: each pass fades the commentary, and closures made there would allocate.
     private readonly Func<float> _speakVolume;
     private readonly Action<float> _setSpeakVolume;
+    private readonly Action<CharacterManagement> _onSent;
 
     public SoundController()
     {
         _speakVolume = () => SpeakAudio.Volume;
         _setSpeakVolume = v => SpeakAudio.Volume = v;
+        _onSent = OnBallSent;
     }
 
     private AudioSource SpeakAudio => _speakAudio ?? throw new InvalidOperationException($"{this}: _speakAudio is not set.");
@@ -40,23 +60,32 @@ public class SoundController : Component
         _initialCommentatorVolume = SpeakAudio.Volume;
         SpeakAudio.Volume = 1f;
         _bakcgroundAudio?.Play();
-        SpeakAudio.PlayOneShot(_clips[0], _volumeMultiplier);
+        Say(_clips[0], Caption(0), CommentaryPriority.Line, LINE_STALE, FIRST_LINE_DELAY);
         ListenEvents();
     }
 
     protected override void OnDestroyed()
     {
-        GameTime.OnStart -= Continue;
         GamePlayManager.OnFail -= StopImmediate;
+        GamePlayManager.OnGoal -= Goal;
+        if (_ball is not null)
+        {
+            _ball.onSent -= _onSent;
+        }
     }
 
     public void ListenEvents()
     {
-        GameTime.OnStart += Continue;
         GamePlayManager.OnFail += StopImmediate;
+        GamePlayManager.OnGoal += Goal;
+        _ball = World.FindFirst<BallBehaviour>();
+        if (_ball is not null)
+        {
+            _ball.onSent += _onSent;
+        }
     }
 
-    /// <summary>Plays the next line over the one still sounding and fades the source on real time.</summary>
+    /// <summary>The next line, after the one before it, and the fade to the scene's commentary volume on real time.</summary>
     public void Continue()
     {
         int next = Index + 1;
@@ -66,12 +95,37 @@ public class SoundController : Component
         }
 
         Index = next;
-        AudioSource source = SpeakAudio;
-        source.PlayOneShot(_clips[next], _volumeMultiplier);
+        Say(_clips[next], Caption(next), CommentaryPriority.Line, LINE_STALE);
         TweenRunner.Of(World).Float(_speakVolume, _setSpeakVolume, _initialCommentatorVolume, TWEEN_DURATION)
-            .SetTarget(source)
+            .SetTarget(SpeakAudio)
             .SetUpdate(unscaled: true);
     }
 
-    public void StopImmediate() => _speakAudio?.Stop();
+    /// <summary>The ball's first contact with the net.</summary>
+    public void Goal()
+    {
+        if (_goalClip is not null)
+        {
+            Say(_goalClip, _goalCaption, CommentaryPriority.Goal, GOAL_STALE);
+        }
+    }
+
+    public void StopImmediate() => CommentaryQueue.Of(World).Clear();
+
+    private void OnBallSent(CharacterManagement from)
+    {
+        if (!from.IsShooter)
+        {
+            Continue();
+        }
+        else if (_shotClip is not null)
+        {
+            Say(_shotClip, _shotCaption, CommentaryPriority.Shot, SHOT_STALE);
+        }
+    }
+
+    private void Say(AudioClip clip, string caption, CommentaryPriority priority, float staleAfter, float delay = 0f) =>
+        CommentaryQueue.Of(World).Say(SpeakAudio, clip, caption, priority, staleAfter, delay, _volumeMultiplier);
+
+    private string Caption(int line) => line < _captions.Length && _captions[line].Length > 0 ? _captions[line] : _clips[line].Name;
 }
