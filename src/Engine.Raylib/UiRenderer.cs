@@ -25,8 +25,12 @@ public sealed class UiRenderer
         _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSize / 20f).X;
     }
 
+    /// <summary>CPU seconds the last <see cref="Draw"/> took, the walk included.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     public void Draw(World world)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiTree.Collect(world, _items, _canvases);
         UiRect? scissor = null;
         foreach (UiItem item in _items)
@@ -69,6 +73,7 @@ public sealed class UiRenderer
         }
 
         DrawFocusRing(world);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static void DrawFocusRing(World world)

@@ -154,7 +154,7 @@ public sealed class WindowHost
 
             if (frame > 1)
             {
-                Stats.Add(delta, Math.Max(0.0, tick - renderer.LastDrawSeconds), allocated);
+                Stats.Add(delta, Math.Max(0.0, tick - renderer.LastDrawSeconds), allocated, renderer.Ui.LastDrawSeconds);
             }
 
             if (lastFrame)

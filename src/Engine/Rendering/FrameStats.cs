@@ -22,8 +22,10 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     /// <summary>Seconds from the process's start to the end of the first presented frame; 0 until then.</summary>
     public double FirstFrameSeconds { get; set; }
 
-    public void Add(double frameSeconds, double engineSeconds, long allocatedBytes = 0)
+    /// <param name="uiSeconds">The interface's share of drawing: its walk and what it sends to the GPU.</param>
+    public void Add(double frameSeconds, double engineSeconds, long allocatedBytes = 0, double uiSeconds = 0)
     {
+        _ui.Add(uiSeconds);
         if (_next == _frame.Length && _frame.Length < Capacity)
         {
             int size = Math.Min(Capacity, Math.Max(256, _frame.Length * 2));
@@ -75,5 +77,6 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     public string Summary() =>
         (FirstFrameSeconds > 0 ? $"first frame {FirstFrameSeconds:0.000} s after start; " : "") +
         $"frames {Count}: frame median {FrameMedianMs:0.00} ms, p99 {FrameP99Ms:0.00} ms; engine CPU median {EngineMedianMs:0.000} ms, p99 {EngineP99Ms:0.000} ms; " +
+        $"interface drawing median {UiMedianMs:0.000} ms, p99 {UiP99Ms:0.000} ms; " +
         $"allocated median {AllocatedMedianBytes:0} B, p99 {AllocatedP99Bytes:0} B a frame";
 }
