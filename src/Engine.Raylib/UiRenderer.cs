@@ -6,23 +6,28 @@ using Image = Engine.UI.Image;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the canvases' images and texts in the toolkit's draw order.</summary>
+/// <summary>Draws the canvases' images, shapes, icons and texts in the toolkit's draw order.</summary>
 public sealed class UiRenderer
 {
+    // Vertices sent between two checks of the batch's room; well under its 8192 quads.
+    private const int ChunkVertices = 3000;
+
     private readonly RenderResources _resources;
     private readonly List<UiItem> _items = [];
     private readonly List<Canvas> _canvases = [];
+    private readonly UiGeometry _geometry = new();
 
-    // A text's lines are wrapped again only when what decides them changes: a steady frame allocates nothing.
+    // A text's lines are wrapped and measured again only when what decides them changes: a steady frame allocates nothing.
     private readonly ConditionalWeakTable<Text, WrappedText> _wrapped = [];
     private readonly Func<string, float> _measure;
     private Font _measureFont;
     private float _measureSize;
+    private float _measureSpacing;
 
     internal UiRenderer(RenderResources resources)
     {
         _resources = resources;
-        _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSize / 20f).X;
+        _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSpacing).X;
     }
 
     /// <summary>CPU seconds the last <see cref="Draw"/> took, the walk included.</summary>
@@ -32,10 +37,21 @@ public sealed class UiRenderer
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiTree.Collect(world, _items, _canvases);
+
+        // Shapes are wound either way; the 3D pass wants its culling back afterwards.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var screen = new UiRect(0f, 0f, world.Screen.Width, world.Screen.Height);
         UiRect? scissor = null;
         foreach (UiItem item in _items)
         {
             if (item.Tint.A <= 0.001f)
+            {
+                continue;
+            }
+
+            // Out of its mask or off the screen (a card scrolled away): nothing of it would show.
+            if (item.Rotation == 0f && !(item.Rect.Grown(ShadowReach(item)).Overlaps(item.Clip) && item.Rect.Grown(ShadowReach(item)).Overlaps(screen)))
             {
                 continue;
             }
@@ -64,6 +80,11 @@ public sealed class UiRenderer
                 case Text text:
                     DrawText(text, item);
                     break;
+                case Icon:
+                    _geometry.Clear();
+                    _geometry.Add(item);
+                    Submit();
+                    break;
             }
         }
 
@@ -73,25 +94,64 @@ public sealed class UiRenderer
         }
 
         DrawFocusRing(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private static void DrawFocusRing(World world)
+    private static float ShadowReach(in UiItem item) =>
+        item.Graphic is Image { shadowSize: > 0f } i ? (i.shadowSize + i.shadowOffset.Length()) * 2f * MathF.Abs(item.Scale.Y) : 0f;
+
+    private void DrawFocusRing(World world)
     {
         if (world.Services.Get<UiInput>() is not { FocusVisible: true, Focused: not null } input)
         {
             return;
         }
 
+        // A ring clear of the element, its corners following the element's own.
         UiRect r = input.FocusedRect;
-        const float Gap = 4f;
-        var ring = new Rectangle(r.X - Gap, r.Y - Gap, r.Width + (2 * Gap), r.Height + (2 * Gap));
-        Raylib_cs.Raylib.DrawRectangleLinesEx(ring, 3f, input.FocusColor.ToRaylib());
+        float unit = input.Focused.GetComponent<Image>() is { } img ? MathF.Max(0.5f, UiLayout.Place(img.SceneObject).Scale.Y) : 1f;
+        float radius = (input.Focused.GetComponent<Image>()?.cornerRadius ?? 0f) * unit;
+        float gap = 3f * unit;
+        _geometry.Clear();
+        _geometry.AddRing(r.Grown(gap), radius + gap, MathF.Max(2f, 3f * unit), unit, input.FocusColor);
+        Submit();
+    }
+
+    /// <summary>Sends the geometry's triangles, untextured, into raylib's batch.</summary>
+    private void Submit()
+    {
+        ReadOnlySpan<UiVertex> vertices = _geometry.Vertices;
+        for (int start = 0; start < vertices.Length; start += ChunkVertices)
+        {
+            int count = Math.Min(ChunkVertices, vertices.Length - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = start; i < start + count; i++)
+            {
+                (byte r, byte g, byte b, byte a) = vertices[i].Color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.Vertex2f(vertices[i].Position.X, vertices[i].Position.Y);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
     private void DrawImage(Image image, UiItem item)
     {
         Texture2D? texture = _resources.Texture(image.spritePath);
+        if (texture is null && image.HasShape)
+        {
+            _geometry.Clear();
+            _geometry.Add(item);
+            Submit();
+            return;
+        }
+
         UiRect full = image.preserveAspect && texture is { } t ? Image.FitAspect(item.Rect, t.Width / (float)Math.Max(1, t.Height)) : item.Rect;
         UiRect shown = image.FilledRect(full);
         if (shown.Width <= 0f || shown.Height <= 0f)
@@ -102,13 +162,26 @@ public sealed class UiRenderer
         Raylib_cs.Color tint = item.Tint.ToRaylib();
         Vector2 origin = item.PivotPixel - shown.Min;
         var dest = new Rectangle(item.PivotPixel.X, item.PivotPixel.Y, shown.Width, shown.Height);
-        if (texture is { } tex)
+        if (texture is { } tex && image.sliceBorder != Vector4.Zero)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                Left = (int)image.sliceBorder.X,
+                Top = (int)image.sliceBorder.Y,
+                Right = (int)image.sliceBorder.Z,
+                Bottom = (int)image.sliceBorder.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib_cs.Raylib.DrawTextureNPatch(tex, patch, dest, origin, item.Rotation, tint);
+        }
+        else if (texture is { } tex2)
         {
             // The source is the same share of the texture as the fill leaves of the rectangle.
             float u0 = (shown.X - full.X) / full.Width;
             float v0 = (shown.Y - full.Y) / full.Height;
-            var source = new Rectangle(u0 * tex.Width, v0 * tex.Height, shown.Width / full.Width * tex.Width, shown.Height / full.Height * tex.Height);
-            Raylib_cs.Raylib.DrawTexturePro(tex, source, dest, origin, item.Rotation, tint);
+            var source = new Rectangle(u0 * tex2.Width, v0 * tex2.Height, shown.Width / full.Width * tex2.Width, shown.Height / full.Height * tex2.Height);
+            Raylib_cs.Raylib.DrawTexturePro(tex2, source, dest, origin, item.Rotation, tint);
         }
         else
         {
@@ -125,39 +198,56 @@ public sealed class UiRenderer
 
         Font font = _resources.Fonts.Get(text.fontPath);
         float size = text.fontSize * MathF.Abs(item.Scale.Y);
-        float spacing = size / 20f;
+        float spacing = size * text.letterSpacing;
         UiRect r = item.Rect;
-        List<string> lines = Lines(text, font, size, r.Width);
+        WrappedText wrapped = Lines(text, font, size, spacing, r.Width);
+        List<string> lines = wrapped.Lines;
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
         (float ax, float ay) = Text.AlignmentFactors(text.alignment);
         float y = r.Y + ((r.Height - blockHeight) * ay);
         Raylib_cs.Color tint = item.Tint.ToRaylib();
-        foreach (string line in lines)
+        bool shadow = text.shadowColor.A > 0f;
+        Raylib_cs.Color shadowTint = (text.shadowColor with { A = text.shadowColor.A * item.Tint.A }).ToRaylib();
+        float drop = MathF.Max(1f, MathF.Round(size * 0.05f));
+        for (int i = 0; i < lines.Count; i++)
         {
-            Vector2 measured = Raylib_cs.Raylib.MeasureTextEx(font, line, size, spacing);
-            float x = r.X + ((r.Width - measured.X) * ax);
-            Raylib_cs.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) * 0.5f))), size, spacing, tint);
+            float x = r.X + ((r.Width - wrapped.Widths[i]) * ax);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) * 0.5f)));
+            if (shadow)
+            {
+                Raylib_cs.Raylib.DrawTextEx(font, lines[i], at + new Vector2(drop * 0.5f, drop), size, spacing, shadowTint);
+            }
+
+            Raylib_cs.Raylib.DrawTextEx(font, lines[i], at, size, spacing, tint);
             y += lineHeight;
         }
     }
 
-    private List<string> Lines(Text text, Font font, float size, float width)
+    private WrappedText Lines(Text text, Font font, float size, float spacing, float width)
     {
         WrappedText w = _wrapped.GetValue(text, static _ => new WrappedText());
-        if (w.Content != text.content || w.Width != width || w.Size != size || w.Wrap != text.wordWrap || w.FontTexture != font.Texture.Id)
+        if (w.Content != text.content || w.Width != width || w.Size != size || w.Spacing != spacing || w.Wrap != text.wordWrap || w.FontTexture != font.Texture.Id)
         {
             _measureFont = font;
             _measureSize = size;
+            _measureSpacing = spacing;
             Text.WrapLines(text.content, width, _measure, text.wordWrap, w.Lines);
+            w.Widths.Clear();
+            foreach (string line in w.Lines)
+            {
+                w.Widths.Add(_measure(line));
+            }
+
             w.Content = text.content;
             w.Width = width;
             w.Size = size;
+            w.Spacing = spacing;
             w.Wrap = text.wordWrap;
             w.FontTexture = font.Texture.Id;
         }
 
-        return w.Lines;
+        return w;
     }
 
     private sealed class WrappedText
@@ -165,8 +255,10 @@ public sealed class UiRenderer
         public string? Content;
         public float Width;
         public float Size;
+        public float Spacing;
         public bool Wrap;
         public uint FontTexture;
         public readonly List<string> Lines = [];
+        public readonly List<float> Widths = [];
     }
 }

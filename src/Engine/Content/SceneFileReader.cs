@@ -58,7 +58,7 @@ internal sealed partial class SceneFileReader
             LinkParents();
             foreach ((Component target, JsonElement fields, JsonWhere fieldsAt) in _fields)
             {
-                ReadFields(target, fields, fieldsAt);
+                ReadStyledFields(target, fields, fieldsAt);
             }
         }
         finally

@@ -33,6 +33,23 @@ public sealed class Button : Component, IPointerClickHandler
     [FormerlyNamed("OnClick")]
     public SceneEvent onClick = new();
 
+    /// <summary>Called instead of <see cref="onClick"/> when the button itself is switched off and clicked
+    /// (a locked entry that says why).</summary>
+    public SceneEvent onRefusedClick = new();
+
+    /// <summary>The style in the content's style sheet whose fields it took when loaded.</summary>
+    public string? style;
+
+    /// <summary>How far the button rises under the pointer and sinks when pressed, in canvas units (0 keeps it still).</summary>
+    public float travel;
+
+    /// <summary>How much smaller a pressed button draws (0.04 is 4 %).</summary>
+    public float pressShrink;
+
+    /// <summary>Where the button stands between pressed (-1), resting (0) and hovered or focused (1); the
+    /// shadow under it follows. A press shows at once; the rise eases on real time.</summary>
+    public float Lift { get; private set; }
+
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }
@@ -58,10 +75,33 @@ public sealed class Button : Component, IPointerClickHandler
         {
             onClick.Invoke();
         }
+        else if (!interactable && IsActiveAndEnabled && GroupState.Of(SceneObject).Interactable)
+        {
+            onRefusedClick.Invoke();
+        }
     }
 
     // Late, after the frame's game code has switched the button, and before drawing.
-    protected internal override void OnLateFrame() => disabledMark?.SetActive(!IsInteractable);
+    protected internal override void OnLateFrame()
+    {
+        disabledMark?.SetActive(!IsInteractable);
+        float target = !IsInteractable ? 0f : IsPressed ? -1f : IsHovered || IsFocused ? 1f : 0f;
+        if (target < Lift)
+        {
+            Lift = target; // a press gives at once
+        }
+        else
+        {
+            const float RisePerSecond = 8f;
+            Lift = MathF.Min(target, Lift + (RisePerSecond * World.Time.UnscaledDeltaTime));
+        }
+    }
+
+    /// <summary>How far the button and everything on it is moved down now, in canvas units.</summary>
+    public float Offset => -Lift * travel * (Lift < 0f ? 1f : 0.5f);
+
+    /// <summary>The scale it draws at now.</summary>
+    public float DrawScale => Lift < 0f ? 1f + (Lift * pressShrink) : 1f;
 
     void IPointerClickHandler.OnPointerClick(UiPointerEvent e) => Click();
 }

@@ -16,6 +16,9 @@ public abstract class Graphic : Component, IColorTarget
     [FormerlyNamed("RaycastTarget")]
     public bool raycastTarget = true;
 
+    /// <summary>The style in the content's style sheet whose fields it took when loaded (see the design note).</summary>
+    public string? style;
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Alpha after every canvas group above has been applied.</summary>

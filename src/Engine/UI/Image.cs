@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 public enum FillMethod
@@ -27,6 +29,30 @@ public sealed class Image : Graphic
     /// <summary>For horizontal and vertical fills, start from the right or bottom edge instead.</summary>
     [FormerlyNamed("FillFromEnd")]
     public bool fillFromEnd;
+
+    /// <summary>Corner radius in canvas units; at half the shorter side the ends are round (a pill).</summary>
+    public float cornerRadius;
+
+    /// <summary>The bottom edge's brightness against the top's (1 flat, below 1 darker at the bottom): a fill lit from above.</summary>
+    public float shade = 1f;
+
+    /// <summary>An edge drawn inside the shape, in canvas units (0 for none).</summary>
+    public float outlineWidth;
+
+    public Color outlineColor = Color.White;
+
+    /// <summary>A soft shadow under the shape: how far it spreads (canvas units; 0 for none), how far it falls, its colour.</summary>
+    public float shadowSize;
+
+    public Vector2 shadowOffset = new(0f, 4f);
+
+    public Color shadowColor = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>Nine-slice borders of the sprite in its pixels (left, top, right, bottom): the corners keep their
+    /// size, the edges and the middle stretch. All zero draws the sprite stretched whole.</summary>
+    public Vector4 sliceBorder;
+
+    public bool HasShape => cornerRadius > 0f || shade != 1f || outlineWidth > 0f || shadowSize > 0f;
 
     public float FillAmount
     {

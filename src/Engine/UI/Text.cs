@@ -35,6 +35,12 @@ public sealed class Text : Graphic
     [FormerlyNamed("FontPath"), ContentFile]
     public string fontPath = DefaultFont;
 
+    /// <summary>Space between letters as a share of the size.</summary>
+    public float letterSpacing = 0.05f;
+
+    /// <summary>A copy drawn a little below and right of the text, behind it (alpha 0 for none): titles over the stadium.</summary>
+    public Color shadowColor = Color.Clear;
+
     public Text() => raycastTarget = false;
 
     /// <summary>Splits <paramref name="content"/> into lines no wider than <paramref name="maxWidth"/> as measured by

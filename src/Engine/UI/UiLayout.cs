@@ -12,6 +12,23 @@ public readonly record struct UiPlacement(Vector2 Origin, Vector2 Scale, Vector2
 
     public UiRect ScreenRect => UiRect.FromCorners(Origin + (Scale * LocalMin), Origin + (Scale * LocalMax));
 
+    /// <summary>Moved down by <paramref name="down"/> canvas units and scaled by <paramref name="scale"/> about
+    /// the rectangle's centre (a button pressed in); unchanged for 0 and 1.</summary>
+    public UiPlacement Pushed(float down, float scale)
+    {
+        if (down == 0f && scale == 1f)
+        {
+            return this;
+        }
+
+        Vector2 centre = Origin + (Scale * ((LocalMin + LocalMax) * 0.5f));
+        return this with
+        {
+            Origin = centre + ((Origin - centre) * scale) + new Vector2(0f, down * Scale.Y),
+            Scale = Scale * scale,
+        };
+    }
+
     /// <summary>The placement of a child given its rectangle settings.</summary>
     public UiPlacement Child(RectTransform? rect, Vector3 localScale, float localRotation)
     {

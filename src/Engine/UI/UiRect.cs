@@ -17,6 +17,11 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
 
+    /// <summary>Larger by <paramref name="d"/> on every side (smaller for a negative one).</summary>
+    public UiRect Grown(float d) => new(X - d, Y - d, Width + (2f * d), Height + (2f * d));
+
+    public bool Overlaps(UiRect o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
     public UiRect Intersect(UiRect other)

@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// <param name="Scale">Pixels per canvas unit across and down (font sizes scale by <c>Scale.Y</c>).</param>
 /// <param name="Tint">The colour to draw: the graphic's colour times any button tint, alpha times the groups'.</param>
 /// <param name="Clip">Masks above it, intersected.</param>
+/// <param name="Lift">Of the button it sits on: -1 pressed, 0 resting (or no button), up to 1 raised; shadows follow it.</param>
 public readonly record struct UiItem(
     Graphic Graphic,
     UiRect Rect,
@@ -16,7 +17,8 @@ public readonly record struct UiItem(
     Color Tint,
     UiRect Clip,
     bool BlocksRaycasts,
-    bool Interactable);
+    bool Interactable,
+    float Lift = 0f);
 
 /// <summary>Walks the active canvases in draw order: canvases by sort order (then creation), each
 /// depth-first in sibling order, so later items draw on top.</summary>
@@ -64,8 +66,15 @@ public static class UiTree
     /// <param name="inherited">Tint of buttons above that tint their children.</param>
     private static void Visit(SceneObject obj, UiPlacement placement, GroupState group, UiRect clip, Color inherited, List<UiItem> items)
     {
-        UiRect rect = placement.ScreenRect;
         Button? button = obj.GetComponent<Button>();
+        float lift = 0f;
+        if (button is { Enabled: true })
+        {
+            lift = button.Lift;
+            placement = placement.Pushed(button.Offset, button.DrawScale);
+        }
+
+        UiRect rect = placement.ScreenRect;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -78,7 +87,7 @@ public static class UiTree
                 }
 
                 tint = tint with { A = tint.A * group.Alpha };
-                items.Add(new UiItem(g, rect, placement.Scale, placement.Rotation, placement.Origin, tint, clip, group.BlocksRaycasts, group.Interactable));
+                items.Add(new UiItem(g, rect, placement.Scale, placement.Rotation, placement.Origin, tint, clip, group.BlocksRaycasts, group.Interactable, lift));
             }
         }
 
