@@ -16,6 +16,9 @@ public class MatchDetails
     public int scoreAway;
     public string scorer = "";
 
+    /// <summary>One short line about the goal, shown on the level's card and in the match details.</summary>
+    public string story = "";
+
     /// <summary>The record of the level chosen last in the menu; kept for the run (per world), never stored.</summary>
     public static MatchDetails? ActiveMatchDetails
     {

@@ -24,6 +24,10 @@ public class SettingsPanel : Panel
     [Serialized] private SceneObject? _eventsRow;
     [Serialized] private Text? _eventsState;
     [Serialized] private Button? _eventsButton;
+    [Serialized] private Text? _captionsState;
+    [Serialized] private ToggleSwitch? _captionsSwitch;
+    [Serialized] private ToggleSwitch? _fullscreenSwitch;
+    [Serialized] private ToggleSwitch? _eventsSwitch;
 
     /// <summary>Takes the keyboard's focus when the panel opens from the keyboard.</summary>
     [Serialized] private Button? _firstButton;
@@ -85,6 +89,12 @@ public class SettingsPanel : Panel
         }
     }
 
+    public void ToggleCaptions()
+    {
+        CaptionSettings.Set(World, !CaptionSettings.IsOn(World));
+        ShowCaptions();
+    }
+
     public void ToggleSendEvents()
     {
         if (Analytics is not { ProjectAllowsSending: true } analytics)
@@ -138,6 +148,21 @@ public class SettingsPanel : Panel
 
         _eventsRow?.SetActive(Analytics is not null);
         ShowEvents();
+        ShowCaptions();
+    }
+
+    private void ShowCaptions()
+    {
+        bool on = CaptionSettings.IsOn(World);
+        if (_captionsState is not null)
+        {
+            _captionsState.content = on ? "On" : "Off";
+        }
+
+        if (_captionsSwitch is not null)
+        {
+            _captionsSwitch.isOn = on;
+        }
     }
 
     private static void ShowVolume(Slider? slider, Text? label, float volume)
@@ -161,6 +186,11 @@ public class SettingsPanel : Panel
         {
             _fullscreenState.content = window.IsFullscreen ? "On" : "Off";
         }
+
+        if (_fullscreenSwitch is not null)
+        {
+            _fullscreenSwitch.isOn = window.IsFullscreen;
+        }
     }
 
     private void ShowEvents()
@@ -173,6 +203,11 @@ public class SettingsPanel : Panel
         if (_eventsState is not null)
         {
             _eventsState.content = analytics.SendEvents ? "Yes" : "No";
+        }
+
+        if (_eventsSwitch is not null)
+        {
+            _eventsSwitch.isOn = analytics.SendEvents;
         }
 
         if (_eventsButton is not null)

@@ -22,6 +22,16 @@ public class ChooseLevelButton : UIButton
 
     /// <summary>Optional: the best precision rating kept for the level ("91%", in its medal's colour), empty until it is won.</summary>
     [Serialized] private Text? _precisionText;
+
+    /// <summary>Optional: the card's number, the line about the goal, and the state ("Locked", "Play", "Replayed")
+    /// on a chip that turns <see cref="_passedChipColor"/> once the level is passed.</summary>
+    [Serialized] private Text? _numberText;
+    [Serialized] private Text? _storyText;
+    [Serialized] private Text? _stateText;
+    [Serialized] private Image? _stateChip;
+    [Serialized] private Color _passedChipColor = new(0.18f, 0.71f, 0.39f, 1f);
+    private Color _chipColor;
+    private CardState? _shownState;
     public int levelToLoad;
 
     public bool Interactable
@@ -31,6 +41,17 @@ public class ChooseLevelButton : UIButton
     }
 
     internal MatchDetails MatchDetails => _matchDetails;
+
+    public CardState State =>
+        LevelManager.GetLevel(levelToLoad) ? CardState.Passed : Interactable ? CardState.Open : CardState.Locked;
+
+    /// <summary>The state as the card's chip says it.</summary>
+    public static string StateText(CardState state) => state switch
+    {
+        CardState.Passed => "Replayed",
+        CardState.Open => "Play",
+        _ => "Locked",
+    };
 
     /// <summary>The card's caption: score, minute ("90+" past full time), scorer, then the date below.</summary>
     public static string Caption(MatchDetails details)
@@ -61,12 +82,46 @@ public class ChooseLevelButton : UIButton
             _matchupText.content = $"{_matchDetails.home} – {_matchDetails.away}";
         }
 
+        if (_numberText is not null)
+        {
+            _numberText.content = levelToLoad.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_storyText is not null)
+        {
+            _storyText.content = _matchDetails.story;
+        }
+
+        _chipColor = _stateChip?.Color ?? Color.White;
+
         TryActivateCompleteTick();
         if (_precisionText is not null)
         {
             int? best = PrecisionStore.Best(World, levelToLoad);
             _precisionText.content = best is { } p ? p.ToString(CultureInfo.InvariantCulture) + "%" : "";
             _precisionText.Color = PrecisionRating.ColorOf(PrecisionRating.MedalFor(best ?? 0));
+        }
+    }
+
+    // Late: the tutorial lock may switch the card in its own first frame, after this one's.
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        CardState state = State;
+        if (state == _shownState)
+        {
+            return;
+        }
+
+        _shownState = state;
+        if (_stateText is not null)
+        {
+            _stateText.content = StateText(state);
+        }
+
+        if (_stateChip is not null)
+        {
+            _stateChip.Color = state == CardState.Passed ? _passedChipColor : _chipColor;
         }
     }
 

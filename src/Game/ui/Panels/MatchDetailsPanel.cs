@@ -14,6 +14,14 @@ public class MatchDetailsPanel : Panel
     [Serialized] private Text? _dateText;
     [Serialized] private Text? _minuteText;
     [Serialized] private Text? _scoreText;
+
+    /// <summary>Optional: the sides' full names under their codes, and the line about the goal.</summary>
+    [Serialized] private Text? _homeNameText;
+    [Serialized] private Text? _awayNameText;
+    [Serialized] private Text? _storyText;
+
+    /// <summary>The full name of each team code the records use.</summary>
+    [Serialized] private TeamName[] _teams = [];
     private Backhider? _backhider;
     private Button? _startButton;
 
@@ -38,6 +46,23 @@ public class MatchDetailsPanel : Panel
         Show(_dateText, details.date);
         Show(_minuteText, details.goalTime);
         Show(_scoreText, string.Format(CultureInfo.InvariantCulture, "{0} - {1}", details.scoreHome, details.scoreAway));
+        Show(_homeNameText, FullName(details.home));
+        Show(_awayNameText, FullName(details.away));
+        Show(_storyText, details.story);
+    }
+
+    /// <summary>The team's full name; the code itself when the list does not know it.</summary>
+    public string FullName(string code)
+    {
+        foreach (TeamName team in _teams)
+        {
+            if (string.Equals(team.code, code, StringComparison.Ordinal))
+            {
+                return team.name;
+            }
+        }
+
+        return code;
     }
 
     public override void Open()
