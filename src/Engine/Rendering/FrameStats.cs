@@ -12,6 +12,7 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     private double[] _frame = [];
     private double[] _engine = [];
     private double[] _allocated = [];
+    private double[] _ui = [];
     private int _next;
 
     public int Capacity { get; } = capacity > 0 ? capacity : throw new ArgumentOutOfRangeException(nameof(capacity));
@@ -25,13 +26,13 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     /// <param name="uiSeconds">The interface's share of drawing: its walk and what it sends to the GPU.</param>
     public void Add(double frameSeconds, double engineSeconds, long allocatedBytes = 0, double uiSeconds = 0)
     {
-        _ui.Add(uiSeconds);
         if (_next == _frame.Length && _frame.Length < Capacity)
         {
             int size = Math.Min(Capacity, Math.Max(256, _frame.Length * 2));
             Array.Resize(ref _frame, size);
             Array.Resize(ref _engine, size);
             Array.Resize(ref _allocated, size);
+            Array.Resize(ref _ui, size);
         }
 
         if (_next == _frame.Length)
@@ -42,6 +43,7 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
         _frame[_next] = frameSeconds;
         _engine[_next] = engineSeconds;
         _allocated[_next] = allocatedBytes;
+        _ui[_next] = uiSeconds;
         _next++;
         Count = Math.Max(Count, _next);
     }
@@ -58,6 +60,10 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     public double EngineMedianMs => Percentile(Kept(_engine), 0.5) * 1000.0;
 
     public double EngineP99Ms => Percentile(Kept(_engine), 0.99) * 1000.0;
+
+    public double UiMedianMs => Percentile(Kept(_ui), 0.5) * 1000.0;
+
+    public double UiP99Ms => Percentile(Kept(_ui), 0.99) * 1000.0;
 
     private ArraySegment<double> Kept(double[] samples) => new(samples, 0, Count);
 
