@@ -44,7 +44,7 @@ public partial class InputManager
         CustomShot c = owner.CustomShot;
         Vector3? target = c.target is null ? null : c.target.Position;
         Vector3 f = ShotImpulses.Custom(c.force, owner.Transform.Position, target, c.multiplyWithTrail, trailMagnitude);
-        World.Log.Info(f.ToString());
+        World.Log.Debug(f.ToString());
         _ball.Rigidbody.AddImpulse(f);
     }
 
@@ -109,6 +109,6 @@ public partial class InputManager
 
         from.GetChild(0).SetParent(inputPos2);
         from.GetChild(from.ChildCount - 1).SetParent(inputPos2);
-        World.Log.Info("dravikShoot");
+        World.Log.Debug("dravikShoot");
     }
 }

@@ -39,7 +39,7 @@ public class forcetest : Component, ICollisionListener
             return;
         }
 
-        World.Log.Info("working?");
+        World.Log.Debug("working?");
         ((SphereCollider)netCollider!).Radius = NET_RADIUS;
         GetComponent<Rigidbody>()!.AddImpulse(-relativeVelocity * PUSH_BACK);
     }
