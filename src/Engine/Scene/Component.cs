@@ -83,20 +83,49 @@ public abstract class Component
     /// <summary>True once the component has been removed at the end of a frame.</summary>
     public bool IsDestroyed => (Flags & LifeFlags.Destroyed) != 0;
 
+    /// <summary>The component's own set-up.</summary>
+    /// <remarks>Runs once, inside <c>AddComponent</c>, whether or not the object is active; in a loaded scene,
+    /// after every field of every object is set and before any first-frame step. Other components may not
+    /// have run theirs yet: reach for them in <see cref="OnFirstFrame"/>. No clock has moved for it.</remarks>
     protected internal virtual void OnCreate() { }
 
+    /// <summary>The component starts taking part.</summary>
+    /// <remarks>Right after <see cref="OnCreate"/> when it is enabled on an active object, and again each
+    /// time it or an object above it is switched back on; it runs at that moment, in the middle of whatever
+    /// step switched it, not at a fixed point of the frame.</remarks>
     protected internal virtual void OnEnabled() { }
 
+    /// <summary>The component stops taking part.</summary>
+    /// <remarks>When it is disabled, its object is deactivated, or it is about to be destroyed while enabled;
+    /// at that moment, like <see cref="OnEnabled"/>. Its routines keep running if only the component was disabled.</remarks>
     protected internal virtual void OnDisabled() { }
 
+    /// <summary>Set-up that needs the rest of the scene.</summary>
+    /// <remarks>Once, at step 2 of the first frame in which the component is active and enabled, before any
+    /// physics step, frame step or late step of its own; every component of a freshly loaded scene has
+    /// had its <see cref="OnCreate"/> by then.</remarks>
     protected internal virtual void OnFirstFrame() { }
 
+    /// <summary>The step of every frame.</summary>
+    /// <remarks>Step 4 of each frame while active and enabled, after that frame's physics steps. Moves with
+    /// the frame's scaled delta (<see cref="World.Time"/>); at time scale 0 it still runs, with a delta of 0.</remarks>
     protected internal virtual void OnFrame() { }
 
+    /// <summary>The fixed step of game time.</summary>
+    /// <remarks>Step 3, before the physics world steps: zero or more times a frame, once per 0.02 s of game
+    /// time gathered, so a slow frame runs several and a paused game none. Move bodies here, not in
+    /// <see cref="OnFrame"/>.</remarks>
     protected internal virtual void OnPhysicsStep() { }
 
+    /// <summary>The step after everything else has moved this frame.</summary>
+    /// <remarks>Step 7, after frame steps, routines and tweens, before drawing: the place to follow what
+    /// others moved (a camera rig).</remarks>
     protected internal virtual void OnLateFrame() { }
 
+    /// <summary>The component is gone.</summary>
+    /// <remarks>Once, at the end of the frame in which it or its object was destroyed (or its scene was
+    /// replaced), after end-of-frame routines and after its <see cref="OnDisabled"/>; its routines and delayed
+    /// invokes end right after it. Not called for a component whose world is disposed without a destroy.</remarks>
     protected internal virtual void OnDestroyed() { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
