@@ -26,33 +26,38 @@ public sealed class AimRingLook : LookComponent
 
     private MeshRenderer? _renderer;
 
-    // Rings show as each holder gets the ball, in the middle of play: the same ring is built once, and rings of
-    // one colour share their material (nothing changes it once made).
-    private static readonly Dictionary<(float Inner, float Outer, bool Forward), Mesh> Built = [];
-    private static readonly Dictionary<Color, Material> Materials = [];
-    private static readonly Lock BuiltLock = new();
-
     protected override void Build()
     {
+        Parts parts = World.GetOrAddService(static _ => new Parts());
         Mesh mesh;
         Material material;
-        lock (BuiltLock)
+        lock (parts.Lock)
         {
-            if (!Built.TryGetValue((innerRadius, outerRadius, showForward), out mesh!))
+            if (!parts.Meshes.TryGetValue((innerRadius, outerRadius, showForward), out mesh!))
             {
                 mesh = RingMesh();
-                Built[(innerRadius, outerRadius, showForward)] = mesh;
+                parts.Meshes[(innerRadius, outerRadius, showForward)] = mesh;
             }
 
-            if (!Materials.TryGetValue(color, out material!))
+            if (!parts.Materials.TryGetValue(color, out material!))
             {
                 material = new Material { Name = "Aim ring", Color = color, Lit = false, Transparent = true, RenderQueue = LookQueues.Marks };
-                Materials[color] = material;
+                parts.Materials[color] = material;
             }
         }
 
         _renderer = AddRenderer(mesh, material);
         Place();
+    }
+
+    /// <summary>The rings of one world: they show as each holder gets the ball, in the middle of play, so the same
+    /// ring is built once, and rings of one colour share their material (nothing changes it once made). Kept on
+    /// the world, they go with it.</summary>
+    private sealed class Parts
+    {
+        public readonly Dictionary<(float Inner, float Outer, bool Forward), Mesh> Meshes = [];
+        public readonly Dictionary<Color, Material> Materials = [];
+        public readonly Lock Lock = new();
     }
 
     private Mesh RingMesh()

@@ -33,9 +33,6 @@ public sealed class BallLook : LookComponent
     /// <summary>Where the drawn ball sits relative to the object, in world axes (non-zero only while dribbling).</summary>
     public Vector3 DrawOffset { get; private set; }
 
-    // Our own sphere: its texture coordinates match the panel map exactly.
-    private static readonly Mesh Sphere = SphereMesh();
-
     private MeshRenderer? _renderer;
 
     protected override void OnFirstFrame()
@@ -47,7 +44,7 @@ public sealed class BallLook : LookComponent
     protected override void Build()
     {
         var panels = new Material { Name = "Ball", Texture = PanelsTexture(), RenderQueue = LookQueues.Ball };
-        _renderer = AddRenderer(Sphere, panels);
+        _renderer = AddRenderer(World.GetOrAddService(static _ => new Sphere(SphereMesh())).Mesh, panels);
         Place();
     }
 
@@ -58,6 +55,9 @@ public sealed class BallLook : LookComponent
         TextureKey key = new TextureKey("ball", LookPatterns.BallVersion, typeof(LookPatterns)).Add(leatherColor).Add(panelColor);
         return TextureBakery.Of(World).Get(key, () => LookPatterns.BallPanels(leatherColor.ToVector4(), panelColor.ToVector4()));
     }
+
+    /// <summary>The world's ball mesh, our own sphere: its texture coordinates match the panel map exactly.</summary>
+    private sealed record Sphere(Mesh Mesh);
 
     private static Mesh SphereMesh()
     {

@@ -29,8 +29,6 @@ public sealed class GoalLook : LookComponent
 
     private static readonly Color RigColor = new(0.75f, 0.75f, 0.78f);
 
-    private static readonly ProceduralTexture NetCell = LookPatterns.NetCell(System.Numerics.Vector4.One);
-
     private Mesh? _clothMesh;
     private int _clothVersion = -1;
 
@@ -60,11 +58,14 @@ public sealed class GoalLook : LookComponent
         }
     }
 
+    /// <summary>The one net cell texture of a world; every net tints it with its own colour.</summary>
+    private sealed record NetCell(ProceduralTexture Texture);
+
     private Material NetMaterial() => new()
     {
         Name = "Net",
         Color = netColor with { A = 1f },
-        Texture = NetCell,
+        Texture = World.GetOrAddService(static _ => new NetCell(LookPatterns.NetCell(System.Numerics.Vector4.One))).Texture,
         // Far off, a cell's threads are a few texels of a small mip level whose alpha is their share of the
         // cell: blending that share draws the net as the faint veil it is from afar, where a half cut lost it.
         AlphaCut = 0.02f,
