@@ -146,6 +146,13 @@ public sealed class PauseMenuTests : GameFixture
                 Assert.True(GameTime.IsSuspended);
                 break;
             default:
+                // Quit asks first, with Keep playing focused; Left then Enter answers Quit.
+                QuitQuestion question = World.FindFirst<QuitQuestion>()!;
+                Assert.True(question.IsOpen);
+                Assert.Same(question.StayButton, Engine.UI.UiInput.Of(World).Focused);
+                Assert.False(World.QuitRequested);
+                Press(Key.Left);
+                Press(Key.Enter);
                 Assert.True(World.QuitRequested);
                 break;
         }

@@ -154,7 +154,7 @@ public sealed class SettingsTests : GameFixture
     }
 
     [Fact]
-    public void Esc_then_enter_in_the_menu_quits_and_the_match_details_close_before_anything_asks()
+    public void Esc_then_enter_in_the_menu_keeps_playing_and_the_match_details_close_before_anything_asks()
     {
         MenuScene.Load(World);
         MatchDetailsPanel details = World.FindFirst<MatchDetailsPanel>()!;
@@ -165,7 +165,14 @@ public sealed class SettingsTests : GameFixture
         Assert.False(details.IsOpen);
         Assert.False(World.QuitRequested);
 
+        // The question opens on Keep playing: Enter stays, and only the Quit beside it quits.
+        QuitQuestion question = World.FindFirst<QuitQuestion>()!;
         Press(Key.Escape, Key.Enter);
+        World.Run(0.4f);
+        Assert.False(World.QuitRequested);
+        Assert.False(question.IsOpen);
+
+        Press(Key.Escape, Key.Left, Key.Enter);
         Assert.True(World.QuitRequested);
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Analytics;
 using Orvane.Core.Patterns.Creational;
+using Pellar.UI;
 using Pellar.UI.Panels;
 
 namespace Pellar;
@@ -13,6 +14,7 @@ public class GamePlayManager : Singleton<GamePlayManager>
 
     private IngameUI? _ingameUI;
     public int CurrentLevel;
+    private static readonly Action<SceneLoadOperation> _startTime = _ => GameTime.Start();
 
     public static event Action OnFail
     {
@@ -61,13 +63,13 @@ public class GamePlayManager : Singleton<GamePlayManager>
             Track(EventTokenData.LevelStart, buildIndex);
         }
 
-        World.Scenes.LoadSceneAsync(buildIndex, _ => GameTime.Start());
+        SceneFade.Of(World).Load(buildIndex, _startTime);
     }
 
     public void Restart()
     {
         TweenRunner.Of(World).Clear(resetSettings: true);
-        World.Scenes.LoadSceneAsync(World.Scenes.ActiveBuildIndex, _ => GameTime.Start());
+        SceneFade.Of(World).Load(World.Scenes.ActiveBuildIndex, _startTime);
     }
 
     public void LevelFail()

@@ -10,11 +10,15 @@ public class CameraController : Component
     private const float SEND_POINT_WEIGHT = 0.7f;
     private const float MEMBER_RADIUS = 3f;
 
+    /// <summary>Game seconds after the first frame in which the first holder's view is cut to, not swung to.</summary>
+    private const float OPENING = 0.5f;
+
     private BallBehaviour? _ball;
     private CameraTargetGroup? _group;
     private Camera? _camera;
     private Transform? _net;
     private bool _goal;
+    private double _openedAt = double.NaN;
     private readonly Action _frameGoal;
 
     public CameraController() => _frameGoal = FrameGoal;
@@ -45,6 +49,7 @@ public class CameraController : Component
             d.UpdateTiming = RigUpdateTiming.PhysicsStep;
         }
 
+        _openedAt = World.Time.GameTime;
         ListenEvents();
         UpdateCamera();
     }
@@ -122,5 +127,12 @@ public class CameraController : Component
         Vector3 euler = Rotations.ToEuler(Rotations.LookRotation(d, Vector3.UnitY));
         _group.Transform.EulerAngles = euler + new Vector3(0f, owner.onActionCameraOffsetAngle, 0f);
         _group.SetTarget(1, p);
+        if (World.Time.GameTime - _openedAt <= OPENING)
+        {
+            // The level opens on its first holder: a swing to him would eat into the running match clock.
+            Driver?.SnapNext();
+        }
+
+        _openedAt = double.NaN;
     }
 }

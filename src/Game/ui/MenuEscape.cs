@@ -5,16 +5,13 @@ using Pellar.UI.Panels;
 namespace Pellar.UI;
 
 /// <summary>Esc in the menu: closes the first open panel of <see cref="_panels"/> (the topmost first); with none
-/// open it asks whether to quit, and Esc again answers "stay".</summary>
+/// open it asks whether to quit (<see cref="QuitQuestion"/>, Keep playing focused), and Esc again answers "stay".</summary>
 public class MenuEscape : Component
 {
     /// <summary>In the order Esc closes them.</summary>
     [Serialized] private Panel[] _panels = [];
 
-    [Serialized] private Panel? _quitQuestion;
-
-    /// <summary>Takes the keyboard's focus when the question opens, so Esc then Enter quits.</summary>
-    [Serialized] private Button? _quitButton;
+    [Serialized] private QuitQuestion? _quitQuestion;
 
     protected override void OnFrame()
     {
@@ -44,9 +41,5 @@ public class MenuEscape : Component
         }
 
         _quitQuestion.Open();
-        if (_quitButton is not null)
-        {
-            UiInput.Of(World).Focus(_quitButton);
-        }
     }
 }

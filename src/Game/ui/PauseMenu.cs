@@ -5,7 +5,7 @@ using Pellar.UI.Panels;
 namespace Pellar.UI;
 
 /// <summary>Esc in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
-/// Resume, Restart, Menu, Settings and Quit; Esc again, or Resume, lets it go on exactly as it was.</summary>
+/// Resume, Restart, Menu, Settings and Quit (which asks first); Esc again, or Resume, lets it go on exactly as it was.</summary>
 /// <remarks>Sits on an object that stays active, since a closed panel's object is switched off. A level
 /// that has ended (its end or retry panel is open) has nothing to pause.</remarks>
 public class PauseMenu : Component
@@ -17,6 +17,9 @@ public class PauseMenu : Component
 
     /// <summary>Opened from the menu's Settings button; Esc closes it before the menu itself.</summary>
     [Serialized] private SettingsPanel? _settings;
+
+    /// <summary>Opened by the menu's Quit; Esc closes it first, like the settings.</summary>
+    [Serialized] private QuitQuestion? _quitQuestion;
 
     private IngameUI? _hud;
 
@@ -31,7 +34,11 @@ public class PauseMenu : Component
             return;
         }
 
-        if (IsOpen && _settings is { IsOpen: true })
+        if (IsOpen && _quitQuestion is { IsOpen: true })
+        {
+            _quitQuestion.Close();
+        }
+        else if (IsOpen && _settings is { IsOpen: true })
         {
             _settings.Close();
         }
@@ -72,6 +79,11 @@ public class PauseMenu : Component
         if (_settings is { IsOpen: true })
         {
             _settings.Close();
+        }
+
+        if (_quitQuestion is { IsOpen: true })
+        {
+            _quitQuestion.Close();
         }
 
         _panel?.Close();

@@ -1,13 +1,4 @@
 namespace Pellar.UI.Panels;
 
-/// <summary>The level's success panel; it only fades.</summary>
-public class EndGamePanel : Panel
-{
-    protected override void PlayCloseAnimation()
-    {
-    }
-
-    protected override void PlayOpenAnimation()
-    {
-    }
-}
+/// <summary>The level's success panel: Next, Watch again, Menu.</summary>
+public class EndGamePanel : LevelEndPanel;

@@ -1,13 +1,5 @@
 namespace Pellar.UI.Panels;
 
-/// <summary>The level's failure panel; it only fades. Its object carries the fail sound's audio source.</summary>
-public class RetryGamePanel : Panel
-{
-    protected override void PlayCloseAnimation()
-    {
-    }
-
-    protected override void PlayOpenAnimation()
-    {
-    }
-}
+/// <summary>The level's failure panel: why the level was lost, Try again, Menu. Its object carries the fail
+/// sound's audio source.</summary>
+public class RetryGamePanel : LevelEndPanel;
