@@ -15,22 +15,22 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "0c6baf1812784d60" },
-        { 2, LevelOutcome.Success, "4.63", "a1c07d3904e8e85a" },
-        { 3, LevelOutcome.Success, "6.25", "0969458c80fcebaa" },
-        { 4, LevelOutcome.Success, "6.15", "04ead8b28d65c308" },
-        { 5, LevelOutcome.Success, "5.49", "948cbfe2b62e1e9c" },
-        { 6, LevelOutcome.Success, "5.87", "d394c3175e6239e8" },
-        { 7, LevelOutcome.Success, "7.37", "15426f6498ea852c" },
-        { 8, LevelOutcome.Success, "7.97", "e4581497c826bc69" },
-        { 9, LevelOutcome.Success, "7.33", "416dab6633d228da" },
-        { 10, LevelOutcome.Success, "8.35", "bf4a4900148d971d" },
-        { 12, LevelOutcome.Success, "4.97", "dd8f5e4572f65b63" },
-        { 13, LevelOutcome.Success, "6.21", "eb9ce3e2a3739283" },
-        { 14, LevelOutcome.Success, "5.67", "b7719f20f4571402" },
-        { 15, LevelOutcome.Success, "7.25", "bf763dc2bd581a18" },
-        { 16, LevelOutcome.Success, "8.41", "bc18ca7a6223abe6" },
-        { 11, LevelOutcome.Success, "3.49", "55b9b98295c7c958" },
+        { 1, LevelOutcome.Success, "6.25", "3feb649914afe170" },
+        { 2, LevelOutcome.Success, "4.63", "12b4989d7c99928a" },
+        { 3, LevelOutcome.Success, "6.25", "2edb54124a21e53a" },
+        { 4, LevelOutcome.Success, "6.15", "3aa75130dc652018" },
+        { 5, LevelOutcome.Success, "5.49", "63471a3962d84eec" },
+        { 6, LevelOutcome.Success, "5.87", "bb2ebb3a2e8353b8" },
+        { 7, LevelOutcome.Success, "7.37", "95c3c33f1b70463c" },
+        { 8, LevelOutcome.Success, "7.97", "a1444e272f1a6df9" },
+        { 9, LevelOutcome.Success, "7.33", "e27b8d10c9dc96aa" },
+        { 10, LevelOutcome.Success, "8.35", "fce4cf2c2af391cd" },
+        { 12, LevelOutcome.Success, "4.97", "562cb1635f0930b3" },
+        { 13, LevelOutcome.Success, "6.21", "5a1f07ec77f2fbf3" },
+        { 14, LevelOutcome.Success, "5.67", "9cc9d7791c1b6852" },
+        { 15, LevelOutcome.Success, "7.25", "d1f61b8ad415d648" },
+        { 16, LevelOutcome.Success, "8.41", "c8718b3412bb3a76" },
+        { 11, LevelOutcome.Success, "3.49", "09684bc5d7ce5dc8" },
     };
 
     [Theory]
