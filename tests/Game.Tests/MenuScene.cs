@@ -45,7 +45,7 @@ internal static class MenuScene
         }
 
         // What those prefabs name besides other prefabs.
-        foreach (string folder in new[] { "materials", "textures" })
+        foreach (string folder in new[] { "materials", "textures", "ui" })
         {
             Directory.CreateDirectory(Path.Combine(root, folder));
             foreach (string file in Directory.GetFiles(Path.Combine(content, folder)))

@@ -14,6 +14,8 @@ public sealed class ReadableTextTests : GameFixture
     [InlineData(1, 480, 720)]
     [InlineData(0, 1280, 720)]
     [InlineData(1, 1280, 720)]
+    [InlineData(0, 2560, 1440)]
+    [InlineData(1, 720, 1280)]
     public void No_text_is_drawn_under_14_pixels(int scene, int width, int height)
     {
         Boot(World);

@@ -30,7 +30,7 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
         PngImage image = PngImage.Read(png);
 
         // The card (dark navy, 440 × 552 canvas units at the centre) beside the buttons, its yellow title
-        // at the top, and the green Menu button at the very centre.
+        // at the top, and the blue Menu button (a secondary action) at the very centre.
         foreach ((int x, int y) in new[] { (440, 360), (840, 200), (440, 600) })
         {
             (byte r, byte g, byte b) = image[x, y];
@@ -49,7 +49,7 @@ public sealed class PauseMenuWindowTests(XvfbDisplay display) : IDisposable
 
         Assert.InRange(yellow, 200, 6000);
         (byte mr, byte mg, byte mb) = image[Width / 2, (Height / 2) + 2];
-        Assert.True(mg > 80 && mg > mr + 40 && mg > mb + 20, $"the Menu button at the centre is {(mr, mg, mb)}");
+        Assert.True(mb > 100 && mb > mr + 60 && mb > mg + 25, $"the Menu button at the centre is {(mr, mg, mb)}");
     }
 
     public void Dispose() => _temp.Delete(recursive: true);
