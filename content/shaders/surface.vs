@@ -24,6 +24,9 @@ uniform float lit;
 // Thin sheets (boards, nets) take light on both faces.
 uniform float twoSided;
 
+// A crowd's life: clock, sway, lift, reach (see VertexSway); all 0 leaves the vertices where they are.
+uniform vec4 sway;
+
 // 0 off, 1 linear, 2 exponential, 3 exponential squared.
 uniform int fogMode;
 uniform float fogStart;
@@ -37,7 +40,19 @@ out float fragVisible;
 
 void main()
 {
-    vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 position = vertexPosition;
+    vec4 color = vertexColor;
+    if (sway.y != 0.0 || sway.z != 0.0 || sway.w != 0.0)
+    {
+        float share = clamp(color.a * 2.0, 0.0, 1.0);
+        float tip = clamp(color.a * 2.0 - 1.0, 0.0, 1.0);
+        float phase = vertexTexCoord.x;
+        position.x += share * sway.y * sin(sway.x + phase) + tip * sway.w * 0.35 * sin(sway.x * 4.0 + phase);
+        position.y += share * sway.z + tip * sway.w * (0.85 + 0.15 * sin(sway.x * 4.0 + phase));
+        color.a = 1.0;
+    }
+
+    vec3 worldPos = vec3(matModel * vec4(position, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     float facing = dot(n, towardSun);
     float diffuse = twoSided > 0.5 ? abs(facing) : max(facing, 0.0);
@@ -53,6 +68,6 @@ void main()
     fragVisible = visible;
 
     fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    fragColor = color;
+    gl_Position = mvp * vec4(position, 1.0);
 }

@@ -54,7 +54,7 @@ public sealed class MeshPass : IRenderPass
                 continue;
             }
 
-            if (res.Meshes.For(r) is not { } mesh)
+            if (Unseen(r, context) || res.Meshes.For(r) is not { } mesh)
             {
                 continue;
             }
@@ -71,6 +71,26 @@ public sealed class MeshPass : IRenderPass
         SetDepthWrites(true, ref depthWrites);
         res.SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
         res.CutoutMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = res.WhiteTexture;
+    }
+
+    /// <summary>A mesh of its own, fixed in shape, wholly outside the view. Moving vertices (a sway) widen its box.</summary>
+    private static bool Unseen(MeshRenderer r, RenderContext context)
+    {
+        if (r.Mesh is not { Dynamic: false } mesh)
+        {
+            return false;
+        }
+
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        VertexSway s = r.SharedMaterial.Sway;
+        if (!s.IsStill)
+        {
+            float reach = MathF.Abs(s.Amplitude) + MathF.Abs(s.Lift) + MathF.Abs(s.Reach);
+            min -= new Vector3(reach);
+            max += new Vector3(reach);
+        }
+
+        return ViewCulling.Outside(r.WorldMatrix * context.ViewProjection, min, max);
     }
 
     private static void Collect(IReadOnlyList<Renderer> all, List<MeshRenderer> results)

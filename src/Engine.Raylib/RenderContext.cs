@@ -20,6 +20,9 @@ public sealed class RenderContext
 
     public Matrix4x4 Projection { get; private set; }
 
+    /// <summary>World to clip space: the view, then the projection.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
     public Vector3 CameraPosition { get; private set; }
 
     internal void Begin(World world, Camera camera)
@@ -28,6 +31,7 @@ public sealed class RenderContext
         Camera = camera;
         View = camera.ViewMatrix;
         Projection = camera.ProjectionMatrix;
+        ViewProjection = View * Projection;
         CameraPosition = camera.Transform.Position;
         Settings = RenderSettings.Of(world);
     }

@@ -22,12 +22,14 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _fogStart;
     private readonly int _fogEnd;
     private readonly int _fogDensity;
+    private readonly int _sway;
     private float _litValue = -1f;
     private float _twoSidedValue = -1f;
     private float _alphaCutValue = -1f;
     private int _fogModeValue = -1;
     private int _frameFogMode;
     private Vector4 _uv = new(float.NaN);
+    private Vector4 _swayValue = new(float.NaN);
 
     public SurfaceShader(string shaderFolder, bool cutout)
     {
@@ -68,6 +70,7 @@ internal sealed class SurfaceShader : IDisposable
         _fogStart = Loc("fogStart");
         _fogEnd = Loc("fogEnd");
         _fogDensity = Loc("fogDensity");
+        _sway = Loc("sway");
     }
 
     public Shader Shader { get; }
@@ -87,6 +90,7 @@ internal sealed class SurfaceShader : IDisposable
         _litValue = _twoSidedValue = _alphaCutValue = -1f;
         _fogModeValue = -1;
         _uv = new Vector4(float.NaN);
+        _swayValue = new Vector4(float.NaN);
     }
 
     /// <summary>How the next draws take light and fog; only changed values are sent.</summary>
@@ -107,6 +111,14 @@ internal sealed class SurfaceShader : IDisposable
         {
             _uv = uv;
             RL.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+        }
+
+        VertexSway s = m.Sway;
+        var sway = s.IsStill ? Vector4.Zero : new Vector4(s.Clock, s.Amplitude, s.Lift, s.Reach);
+        if (sway != _swayValue)
+        {
+            _swayValue = sway;
+            RL.SetShaderValue(Shader, _sway, sway, ShaderUniformDataType.Vec4);
         }
     }
 

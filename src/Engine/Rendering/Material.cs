@@ -36,6 +36,9 @@ public sealed class Material : IFloatProperties
     /// <summary>Above 0, texels thinner than this are not drawn at all (threads, printed numbers).</summary>
     public float AlphaCut;
 
+    /// <summary>Moves the vertices of what it draws (see <see cref="VertexSway"/>); still by default.</summary>
+    public VertexSway Sway;
+
     /// <summary>Drawing order: lower first. Unset, opaque surfaces are 2000 and transparent ones 3000;
     /// within one queue transparent surfaces go farthest first.</summary>
     public int? RenderQueue;
@@ -107,6 +110,7 @@ public sealed class Material : IFloatProperties
             TwoSidedLighting = TwoSidedLighting,
             Fogged = Fogged,
             AlphaCut = AlphaCut,
+            Sway = Sway,
             RenderQueue = RenderQueue,
         };
         foreach (var (k, v) in _floats)

@@ -94,6 +94,30 @@ public sealed class Mesh
     /// <summary>Counts changes to positions and normals; the backend re-sends them when it moves.</summary>
     public int ShapeVersion { get; private set; }
 
+    private (int Version, Vector3 Min, Vector3 Max)? _bounds;
+
+    /// <summary>The box round the vertices, in the mesh's own space; kept until the shape changes.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_bounds is not { } b || b.Version != ShapeVersion)
+            {
+                Vector3 min = Positions.Length > 0 ? Positions[0] : Vector3.Zero;
+                Vector3 max = min;
+                foreach (Vector3 p in Positions)
+                {
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+
+                _bounds = b = (ShapeVersion, min, max);
+            }
+
+            return (b.Min, b.Max);
+        }
+    }
+
     public int UvVersion { get; private set; }
 
     public int ColorVersion { get; private set; }

@@ -43,7 +43,7 @@ public class LookRendererTests
             Assert.True(mesh.DrawnTriangles > 0, $"{look}: {mesh.Name} draws nothing");
             for (int t = 0; t < mesh.DrawnTriangles * 3; t += 3)
             {
-                if (mesh.Name is "Net" or "Stands")
+                if (mesh.Name is "Net" or "Roof")
                 {
                     // A sheet seen from both sides: each triangle has a twin wound the other way.
                     Assert.Contains(mesh.Indices.Chunk(3), c => c[0] == mesh.Indices[t] && c[1] == mesh.Indices[t + 2] && c[2] == mesh.Indices[t + 1]);

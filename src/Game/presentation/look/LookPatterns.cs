@@ -13,9 +13,6 @@ public static class LookPatterns
     /// <summary>Raise it when <see cref="BallPanels"/> paints differently from the same colours.</summary>
     public const int BallVersion = 1;
 
-    /// <summary>Raise it when <see cref="Crowd"/> paints differently from the same colours and seed.</summary>
-    public const int CrowdVersion = 1;
-
     /// <summary>Raise it when <see cref="Board"/> paints differently from the same words and colour.</summary>
     public const int BoardVersion = 1;
 
@@ -144,40 +141,6 @@ public static class LookPatterns
                 Vector4 colour = p > h1 ? panel : leather;
                 float edge = p > h1 ? p - h1 : MathF.Min(h1 - p, h1 - h2);
                 c.Set(x, y, edge < 0.004f ? seam : colour);
-            }
-        }
-
-        return c;
-    }
-
-    /// <summary>Seated supporters in rows: a shirt and a head per seat, some seats empty.</summary>
-    public static ProceduralTexture Crowd(Vector4 home, Vector4 away, float homeShare, Vector4 seat, int seed)
-    {
-        const int cell = 8;
-        var c = new ProceduralTexture(256, 128);
-        var random = new Random(seed);
-        Vector4[] others = [away, new(0.9f, 0.9f, 0.9f, 1f), new(0.15f, 0.15f, 0.18f, 1f), new(0.85f, 0.75f, 0.2f, 1f), new(0.3f, 0.45f, 0.3f, 1f)];
-        Vector4[] skins = [new(0.92f, 0.76f, 0.62f, 1f), new(0.78f, 0.58f, 0.42f, 1f), new(0.55f, 0.38f, 0.26f, 1f), new(0.36f, 0.24f, 0.16f, 1f)];
-        c.Fill(seat * 0.8f + new Vector4(0, 0, 0, 0.2f));
-        for (int row = 0; row < c.Height / cell; row++)
-        {
-            // The riser between rows.
-            c.FillRect(0, (row * cell) + cell - 1, c.Width, 1, seat * 0.55f + new Vector4(0, 0, 0, 0.45f));
-            for (int col = 0; col < c.Width / cell; col++)
-            {
-                if (random.NextDouble() < 0.08)
-                {
-                    continue;
-                }
-
-                Vector4 shirt = random.NextDouble() < homeShare ? home : others[random.Next(others.Length)];
-                shirt *= 0.85f + (0.3f * (float)random.NextDouble());
-                shirt.W = 1f;
-                Vector4 skin = skins[random.Next(skins.Length)];
-                int x0 = (col * cell) + random.Next(0, 2);
-                int y0 = row * cell;
-                c.FillRect(x0 + 1, y0 + 4, 6, 3, shirt);
-                c.FillRect(x0 + 2, y0 + 1, 3, 3, skin);
             }
         }
 

@@ -15,20 +15,65 @@ public readonly record struct StadiumQuad(Vector3 A, Vector3 B, Vector3 C, Vecto
     public float Height => Vector3.Distance(A, D);
 }
 
-/// <summary>Where the stands' sloped faces and the boards go.</summary>
+/// <summary>Where the stands' sloped faces and the boards go, and the points of the stands' shell.</summary>
+/// <remarks>Sides: 0 north (+z), 1 east (+x), 2 south (-z), 3 west (-x). A point of a side is given by how far
+/// along it lies (growing to the right as seen from the pitch) and how deep into the stand, from its foot;
+/// neighbouring sides meet on the diagonals through the corners.</remarks>
 public sealed class StadiumLayout
 {
-    private StadiumLayout(List<StadiumQuad> stands, List<StadiumQuad> boards)
+    /// <summary>Depth of the walkway between two tiers, and the height of the wall at its back.</summary>
+    public const float WalkwayDepth = 1.8f;
+    public const float WalkwayWall = 1.2f;
+
+    private readonly float _hl;
+    private readonly float _hw;
+
+    private StadiumLayout(float hl, float hw, int tiers, List<StadiumQuad> stands, List<StadiumQuad> boards)
     {
+        _hl = hl;
+        _hw = hw;
+        Tiers = tiers;
         Stands = stands;
         Boards = boards;
     }
 
-    /// <summary>Sloped crowd faces, each facing the pitch.</summary>
+    public int Tiers { get; }
+
+    /// <summary>Sloped crowd faces, each facing the pitch, side by side, tier by tier (index = side × tiers + tier).</summary>
     public IReadOnlyList<StadiumQuad> Stands { get; }
 
     /// <summary>Board faces turned to the pitch, with their running index for text and colour.</summary>
     public IReadOnlyList<StadiumQuad> Boards { get; }
+
+    /// <summary>How deep the stands reach from their foot, walkways included.</summary>
+    public float Depth => DepthOf(Stands[^1]);
+
+    /// <summary>Height of the top row's back edge.</summary>
+    public float Top => Stands[^1].D.Y;
+
+    public static int SideOf(StadiumQuad bank, int tiers) => bank.Index / tiers;
+
+    public static int TierOf(StadiumQuad bank, int tiers) => bank.Index % tiers;
+
+    /// <summary>Half the length of a side at a depth: the diagonal corner is there.</summary>
+    public float HalfRun(int side, float depth) => (side % 2 == 0 ? _hw : _hl) + depth;
+
+    /// <summary>A point of a side at <paramref name="along"/>, <paramref name="depth"/> into the stand, height <paramref name="y"/>.</summary>
+    public Vector3 Point(int side, float along, float depth, float y) => Place(side, along, (side % 2 == 0 ? _hl : _hw) + depth, y);
+
+    /// <summary>Horizontal direction from a side toward the pitch.</summary>
+    public static Vector3 Inward(int side) => side switch
+    {
+        0 => -Vector3.UnitZ,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitZ,
+        _ => Vector3.UnitX,
+    };
+
+    /// <summary>Direction along a side, to the right as seen from the pitch.</summary>
+    public static Vector3 Along(int side) => -Vector3.Cross(Vector3.UnitY, Inward(side));
+
+    public float DepthOf(StadiumQuad q) => MathF.Abs(Vector3.Dot(q.D, -Inward(q.Index / Tiers))) - (q.Index / Tiers % 2 == 0 ? _hl : _hw);
 
     public static StadiumLayout Build(StadiumLook s)
     {
@@ -52,9 +97,10 @@ public sealed class StadiumLayout
             {
                 float t0 = tier / (float)tiers;
                 float t1 = (tier + 1) / (float)tiers;
-                // A gap between tiers reads as a walkway.
-                float lift = tier * 1.2f;
-                stands.Add(Side(side, hl, hw, s.standDepth * t0, s.standDepth * t1, (s.standHeight * t0) + lift, (s.standHeight * t1) + lift, stands.Count));
+                // A walkway with a wall at its back between tiers.
+                float walk = tier * WalkwayDepth;
+                float lift = tier * WalkwayWall;
+                stands.Add(Side(side, hl, hw, (s.standDepth * t0) + walk, (s.standDepth * t1) + walk, (s.standHeight * t0) + lift, (s.standHeight * t1) + lift, stands.Count));
             }
         }
 
@@ -74,10 +120,9 @@ public sealed class StadiumLayout
             }
         }
 
-        return new StadiumLayout(stands, boards);
+        return new StadiumLayout(hl, hw, tiers, stands, boards);
     }
 
-    // Sides: 0 north (+z), 1 east (+x), 2 south (-z), 3 west (-x).
     private static StadiumQuad Side(int side, float hl, float hw, float d0, float d1, float y0, float y1, int index)
     {
         float along = side % 2 == 0 ? hw + d1 : hl + d1;
