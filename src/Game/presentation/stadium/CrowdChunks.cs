@@ -33,6 +33,15 @@ public sealed class CrowdChunks
 
     public IEnumerable<KeyValuePair<(int Bank, int Stretch), CrowdChunk>> All => _chunks;
 
+    public void BuildMeshes()
+    {
+        foreach (CrowdChunk c in _chunks.Values)
+        {
+            c.Near.Build();
+            c.Far.Build();
+        }
+    }
+
     public CrowdChunk At(int bank, float along)
     {
         int stretch = (int)MathF.Floor(along / Stretch);

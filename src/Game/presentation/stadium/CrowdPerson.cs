@@ -28,27 +28,26 @@ public readonly record struct CrowdPerson(
     public const int MaxVertices = 4 + 6 + 8 + 4 + 8;
 
     /// <summary>Vertices of the person seen from afar.</summary>
-    public const int FarVertices = 6;
+    public const int FarVertices = 4;
 
-    /// <summary>The person as a few pixels show them: the body, and the head narrowing from the shoulders
-    /// into the skin's colour; the same place, size and motion as up close, without arms, scarf or flag.</summary>
+    /// <summary>The person as a few pixels show them: one face from the seat to the crown, the body's colour
+    /// turning into the head's over the top third; the same place, size and motion as up close, without arms,
+    /// scarf or flag.</summary>
     public void AddFarTo(MeshBuilder b, Vector3 foot, Vector3 along, Vector3 inward)
     {
         Vector3 n = Vector3.Normalize(inward + new Vector3(0, 0.35f, 0));
         float k = Size;
         float hip = (Standing ? 0.5f : 0.3f) * k;
-        float shoulder = (Standing ? 1.42f : 0.95f) * k;
+        float crown = ((Standing ? 1.42f : 0.95f) + 0.29f) * k;
         var uv = new Vector2(Phase, 0f);
         Vector3 P(float x, float y) => foot + (along * x * k) + (Vector3.UnitY * y);
-        Color top = Color.Lerp(Skin, Hair, 0.35f);
-        int t = b.Add(P(-0.19f, hip), n, uv, Shirt with { A = Still });
-        b.Add(P(0.19f, hip), n, uv, Shirt with { A = Still });
-        b.Add(P(0.22f, shoulder), n, uv, Shirt with { A = Moves });
-        b.Add(P(-0.22f, shoulder), n, uv, Shirt with { A = Moves });
-        b.Add(P(0.1f, shoulder + (0.29f * k)), n, uv, top with { A = Moves });
-        b.Add(P(-0.1f, shoulder + (0.29f * k)), n, uv, top with { A = Moves });
+        // Mostly the head's colour at the top, so the middle keeps most of the shirt's.
+        Color top = Color.Lerp(Shirt, Color.Lerp(Skin, Hair, 0.4f), 0.7f);
+        int t = b.Add(P(-0.2f, hip), n, uv, Shirt with { A = Still });
+        b.Add(P(0.2f, hip), n, uv, Shirt with { A = Still });
+        b.Add(P(0.16f, crown), n, uv, top with { A = Moves });
+        b.Add(P(-0.16f, crown), n, uv, top with { A = Moves });
         b.Quad(t, t + 1, t + 2, t + 3);
-        b.Quad(t + 3, t + 2, t + 4, t + 5);
     }
 
     /// <summary>Adds the person standing or sitting at <paramref name="foot"/> on their row, facing <paramref name="inward"/>.</summary>

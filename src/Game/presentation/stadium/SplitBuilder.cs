@@ -24,15 +24,21 @@ public sealed class SplitBuilder(string name)
 
     public bool IsEmpty => _done.Count == 0 && _current.VertexCount == 0;
 
-    public IEnumerable<Mesh> Build()
+    /// <summary>The meshes, once <see cref="Build"/> has made them.</summary>
+    public List<Mesh> Meshes { get; } = [];
+
+    public void Build()
     {
         int i = 0;
         foreach (MeshBuilder b in _done.Append(_current))
         {
             if (b.VertexCount > 0)
             {
-                yield return b.Build(i++ == 0 ? name : $"{name} {i}");
+                Meshes.Add(b.Build(i++ == 0 ? name : $"{name} {i}"));
             }
         }
+
+        _done.Clear();
+        _current = new MeshBuilder();
     }
 }

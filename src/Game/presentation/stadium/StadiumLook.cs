@@ -42,7 +42,7 @@ public sealed class StadiumLook : LookComponent
     public Color awayColor = new(0.1f, 0.25f, 0.7f);
 
     /// <summary>Share of the seats taken, 0 to 1.</summary>
-    public float occupancy = 0.9f;
+    public float occupancy = 0.85f;
 
     /// <summary>Seed of the crowd, so every run looks the same.</summary>
     public int crowdSeed = 7;
@@ -55,12 +55,13 @@ public sealed class StadiumLook : LookComponent
 
     private readonly List<CrowdChunk> _chunks = [];
     private CrowdLife? _life;
+    private (CrowdKey Key, CrowdChunks Chunks, int Count)? _prepared;
     private Action? _onGoal;
 
     public StadiumLayout Layout => StadiumLayout.Build(this);
 
     public static StandsMeasures Measures { get; } = new(
-        RowPitch: 0.95f, SeatPitch: 0.66f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
+        RowPitch: 1.0f, SeatPitch: 0.72f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
         RoofReach: 15f, RoofHeight: 6.5f, RoofRise: 1.2f, FasciaHeight: 1.3f, GirderSpacing: 12f, MastHeight: 46f);
 
     /// <summary>The crowd's life; null until the stadium is built.</summary>
@@ -124,31 +125,46 @@ public sealed class StadiumLook : LookComponent
         _life.Goal(Transform.InverseTransformPoint(ball).Z);
     }
 
-    private void BuildCrowd(StadiumLayout layout, in StandsMeasures m)
+    /// <summary>What the crowd is made from: the fields and the scene's kits and match.</summary>
+    private readonly record struct CrowdKey(SideColors Club, SideColors Other, bool ClubAtHome, bool ClubNorth, float Occupancy, int Seed, (float, float, float, float, float, int) Measures);
+
+    private CrowdKey Key()
     {
         (SideColors club, SideColors other) = KitColors();
         bool clubAtHome = MatchDetails.ActiveMatchDetails?.IsZTHome ?? true;
-        SideColors home = clubAtHome ? club : other;
-        SideColors away = clubAtHome ? other : club;
         // The club's end is behind the goal it attacks.
         bool clubNorth = World.FindFirst<GoalLook>() is not { } goal || Transform.InverseTransformPoint(goal.Transform.Position).Z >= 0f;
+        return new CrowdKey(club, other, clubAtHome, clubNorth, System.Math.Clamp(occupancy, 0f, 1f), crowdSeed, (pitchLength, pitchWidth, standDistance, standDepth, standHeight, standTiers));
+    }
 
+    private static (CrowdChunks Chunks, int Count) PlaceCrowd(StadiumLayout layout, in StandsMeasures m, CrowdKey key)
+    {
+        SideColors home = key.ClubAtHome ? key.Club : key.Other;
+        SideColors away = key.ClubAtHome ? key.Other : key.Club;
         var chunks = new CrowdChunks(ChunkLength);
-        var placer = new CrowdPlacer(crowdSeed);
-        float share = System.Math.Clamp(occupancy, 0f, 1f);
+        var placer = new CrowdPlacer(key.Seed);
         foreach (StadiumQuad bank in layout.Stands)
         {
             int side = StadiumLayout.SideOf(bank, layout.Tiers);
             SideColors? fans = side switch
             {
-                0 => clubNorth ? club : other,
-                2 => clubNorth ? other : club,
+                0 => key.ClubNorth ? key.Club : key.Other,
+                2 => key.ClubNorth ? key.Other : key.Club,
                 _ => null,
             };
-            placer.Fill(chunks, layout, bank, m, fans, home, away, share);
+            placer.Fill(chunks, layout, bank, m, fans, home, away, key.Occupancy);
         }
 
-        CrowdCount = placer.Count;
+        chunks.BuildMeshes();
+        return (chunks, placer.Count);
+    }
+
+    private void BuildCrowd(StadiumLayout layout, in StandsMeasures m)
+    {
+        CrowdKey key = Key();
+        (CrowdChunks chunks, int count) = _prepared is { } ready && ready.Key == key ? (ready.Chunks, ready.Count) : PlaceCrowd(layout, m, key);
+        _prepared = null;
+        CrowdCount = count;
         List<Material>[] groups = [[], [], []];
         foreach (((int bank, _), CrowdChunk chunk) in chunks.All)
         {
@@ -157,7 +173,7 @@ public sealed class StadiumLook : LookComponent
             // A material each: renderers that share one are merged into one mesh, which could not be left out.
             foreach ((SplitBuilder b, List<MeshRenderer> into) in new[] { (chunk.Near, chunk.NearRenderers), (chunk.Far, chunk.FarRenderers) })
             {
-                foreach (Mesh mesh in b.Build())
+                foreach (Mesh mesh in b.Meshes)
                 {
                     var material = new Material { Name = mesh.Name };
                     group.Add(material);
@@ -255,6 +271,10 @@ public sealed class StadiumLook : LookComponent
 
     public override void PrepareAhead()
     {
+        CrowdKey key = Key();
+        (CrowdChunks chunks, int count) = PlaceCrowd(Layout, Measures, key);
+        _prepared = (key, chunks, count);
+
         for (int k = 0; k < System.Math.Max(1, boardTexts.Length); k++)
         {
             _ = BoardTexture(k);
