@@ -37,6 +37,7 @@ public static partial class LevelCheck
     public static List<InputMoment> PlayMoments(World world, int buildIndex, out LevelOutcome outcome)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameBoot.Register(world, HostPaths.Of(world));
         if (world.Scenes.ActiveBuildIndex != 0)
         {
             world.Scenes.LoadSceneNow(0);

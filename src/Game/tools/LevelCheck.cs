@@ -29,6 +29,11 @@ public static partial class LevelCheck
             {
                 lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {b} ({name}): {problem}"));
             }
+
+            foreach (string problem in Moments(world, b))
+            {
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {b} ({name}): {problem}"));
+            }
         }
 
         lines.AddRange(TokenSlotsWithoutLevel(world.Scenes.SceneCount));
