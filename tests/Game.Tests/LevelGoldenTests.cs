@@ -15,22 +15,22 @@ public sealed class LevelGoldenTests : GameFixture
     // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
     public static TheoryData<int, LevelOutcome, string, string> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "3feb649914afe170" },
+        { 1, LevelOutcome.Success, "6.25", "a5750debe2fe44bf" },
         { 2, LevelOutcome.Success, "4.63", "12b4989d7c99928a" },
         { 3, LevelOutcome.Success, "6.25", "2edb54124a21e53a" },
         { 4, LevelOutcome.Success, "6.15", "3aa75130dc652018" },
-        { 5, LevelOutcome.Success, "5.49", "63471a3962d84eec" },
-        { 6, LevelOutcome.Success, "5.87", "bb2ebb3a2e8353b8" },
-        { 7, LevelOutcome.Success, "7.37", "95c3c33f1b70463c" },
+        { 5, LevelOutcome.Success, "5.39", "b77371bcd34b1388" },
+        { 6, LevelOutcome.Success, "5.87", "038e3b88b3bddf11" },
+        { 7, LevelOutcome.Success, "7.37", "0fe296657058c755" },
         { 8, LevelOutcome.Success, "7.97", "a1444e272f1a6df9" },
-        { 9, LevelOutcome.Success, "7.33", "e27b8d10c9dc96aa" },
-        { 10, LevelOutcome.Success, "8.35", "fce4cf2c2af391cd" },
-        { 12, LevelOutcome.Success, "4.97", "562cb1635f0930b3" },
+        { 9, LevelOutcome.Success, "7.45", "6d168d2dc4c6b3e4" },
+        { 10, LevelOutcome.Success, "8.35", "cf116cc6227cddbc" },
+        { 12, LevelOutcome.Success, "4.97", "a843d978061a3bab" },
         { 13, LevelOutcome.Success, "6.21", "5a1f07ec77f2fbf3" },
-        { 14, LevelOutcome.Success, "5.67", "9cc9d7791c1b6852" },
+        { 14, LevelOutcome.Success, "5.79", "c0cf269fecd3b260" },
         { 15, LevelOutcome.Success, "7.25", "d1f61b8ad415d648" },
-        { 16, LevelOutcome.Success, "8.41", "c8718b3412bb3a76" },
-        { 11, LevelOutcome.Success, "3.49", "09684bc5d7ce5dc8" },
+        { 16, LevelOutcome.Success, "8.53", "e92400cd55307b07" },
+        { 11, LevelOutcome.Success, "3.61", "631179e76ba01da9" },
     };
 
     [Theory]
