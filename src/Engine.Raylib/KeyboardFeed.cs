@@ -2,7 +2,8 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Copies the keys the engine knows into the world before each frame.</summary>
+/// <summary>The keys the engine knows, by raylib's key codes (the window library's own); and, where the
+/// window library's events cannot be had, their states polled into the world before each frame.</summary>
 internal static class KeyboardFeed
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
@@ -34,6 +35,22 @@ internal static class KeyboardFeed
 
     private static readonly bool[] Down = new bool[Enum.GetValues<Key>().Length];
     private static readonly bool[] Pressed = new bool[Down.Length];
+
+    private static readonly Key?[] ByCode = MakeByCode();
+
+    /// <summary>The engine's key for a raylib key code; null for a key the engine does not read.</summary>
+    public static Key? EngineKey(int code) => code >= 0 && code < ByCode.Length ? ByCode[code] : null;
+
+    private static Key?[] MakeByCode()
+    {
+        var byCode = new Key?[Keys.Max(k => (int)k.Raylib) + 1];
+        foreach ((KeyboardKey raylib, Key key) in Keys)
+        {
+            byCode[(int)raylib] = key;
+        }
+
+        return byCode;
+    }
 
     public static void Feed(World world)
     {

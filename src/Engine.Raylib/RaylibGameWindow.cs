@@ -41,7 +41,7 @@ internal sealed class RaylibGameWindow : IGameWindow
     /// <summary>F11 and Alt+Enter, as desktop games do.</summary>
     public void HandleKeys(Keyboard keys)
     {
-        if (keys.WentDown(Key.F11) || (keys.Alt && keys.WentDown(Key.Enter)))
+        if (keys.WentDown(Key.F11) || keys.WentDown(Key.Enter, KeyModifiers.Alt))
         {
             SetFullscreen(!IsFullscreen);
         }

@@ -75,6 +75,7 @@ public sealed class WindowHost
             var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
             world.AddService(renderer);
             world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            StartInput(world);
             opened?.Invoke(world);
             int code = Loop(world, renderer, window);
             _options.BeforeClose?.Invoke(world);
@@ -111,6 +112,19 @@ public sealed class WindowHost
         Textures.PrepareUsed(world, _options.ContentRoot);
     }
 
+    private static void StartInput(World world)
+    {
+        if (GlfwEvents.Install() is { } why)
+        {
+            world.Log.Info(why);
+            return;
+        }
+
+        System.Numerics.Vector2 at = Raylib_cs.Raylib.GetMousePosition();
+        GlfwEvents.SeedCursor(at);
+        world.Pointer.Move(at);
+    }
+
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
     {
         var clock = new SettlingClock(world);
@@ -130,12 +144,22 @@ public sealed class WindowHost
             last = now;
 
             PointerFeed.FeedScreen(world);
-            if (_options.PointerDriver is not { } drive || !drive(world))
+            bool driven = _options.PointerDriver is { } drive && drive(world);
+            if (GlfwEvents.Installed)
             {
-                PointerFeed.Feed(world);
+                GlfwEvents.Drain(world, pointer: !driven);
+            }
+            else
+            {
+                if (!driven)
+                {
+                    PointerFeed.Feed(world);
+                }
+
+                KeyboardFeed.Feed(world);
             }
 
-            KeyboardFeed.Feed(world);
+            GamepadFeed.Feed(world);
 
             Raylib_cs.Raylib.BeginDrawing();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -24,22 +24,40 @@ public enum Key
     M,
 }
 
+/// <summary>Shift, Control and Alt, as held when a key went down.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
+}
+
 /// <summary>The keyboard as game code sees it during one frame.</summary>
-/// <remarks>Like <see cref="Pointer"/>: hosts queue presses and releases between frames and
+/// <remarks>Like <see cref="Pointer"/>: hosts queue presses and releases in the order they happened and
 /// <see cref="World.Tick"/> latches them at the start of a frame, so a tap that both went down and up
-/// before one frame is still seen as a press in it.</remarks>
+/// before one frame is still seen as a press in it. A key takes at most one press and one release a frame;
+/// the queue stops at an edge a key already had, and the rest waits for the next frame, order kept. Each
+/// press remembers the modifiers held at that moment, so a chord (Alt+Enter) counts however short.</remarks>
 public sealed class Keyboard
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly Queue<(Key Key, bool Down)> _queue = new();
     private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _queuedHeld = new bool[KeyCount];
     private readonly bool[] _wentDown = new bool[KeyCount];
     private readonly bool[] _wentUp = new bool[KeyCount];
+    private readonly KeyModifiers[] _downWith = new KeyModifiers[KeyCount];
 
     public bool IsDown(Key key) => _held[(int)key];
 
     public bool WentDown(Key key) => _wentDown[(int)key];
+
+    /// <summary>True when <paramref name="key"/> went down this frame with at least <paramref name="modifiers"/> held.</summary>
+    public bool WentDown(Key key, KeyModifiers modifiers) =>
+        _wentDown[(int)key] && (_downWith[(int)key] & modifiers) == modifiers;
 
     public bool WentUp(Key key) => _wentUp[(int)key];
 
@@ -52,9 +70,9 @@ public sealed class Keyboard
     /// <summary>True when any key went down this frame.</summary>
     public bool AnyWentDown { get; private set; }
 
-    public void Press(Key key) => _queue.Enqueue((key, true));
+    public void Press(Key key) => Enqueue(key, true);
 
-    public void Release(Key key) => _queue.Enqueue((key, false));
+    public void Release(Key key) => Enqueue(key, false);
 
     /// <summary>A press and its release, both seen in the next frame.</summary>
     public void Tap(Key key)
@@ -66,7 +84,7 @@ public sealed class Keyboard
     /// <summary>Feeds a key that a backend polls once a frame: its state now and the edges it reported.</summary>
     public void SamplePolled(Key key, bool down, bool pressedSincePoll)
     {
-        bool wasDown = QueuedHeld(key);
+        bool wasDown = _queuedHeld[(int)key];
         if (!down && pressedSincePoll && !wasDown)
         {
             Tap(key);
@@ -86,16 +104,23 @@ public sealed class Keyboard
         Array.Clear(_wentDown);
         Array.Clear(_wentUp);
         AnyWentDown = false;
-        while (_queue.TryDequeue(out (Key Key, bool Down) e))
+        while (_queue.TryPeek(out (Key Key, bool Down) e))
         {
             int k = (int)e.Key;
-            if (e.Down)
+            if (e.Down ? _wentDown[k] : _wentUp[k])
             {
+                break;
+            }
+
+            _queue.Dequeue();
+            if (e.Down && !_held[k])
+            {
+                _downWith[k] = Modifiers;
                 _wentDown[k] = true;
                 _held[k] = true;
                 AnyWentDown = true;
             }
-            else
+            else if (!e.Down && _held[k])
             {
                 _wentUp[k] = true;
                 _held[k] = false;
@@ -103,17 +128,12 @@ public sealed class Keyboard
         }
     }
 
-    private bool QueuedHeld(Key key)
-    {
-        bool held = _held[(int)key];
-        foreach ((Key k, bool down) in _queue)
-        {
-            if (k == key)
-            {
-                held = down;
-            }
-        }
+    private KeyModifiers Modifiers =>
+        (Shift ? KeyModifiers.Shift : 0) | (Control ? KeyModifiers.Control : 0) | (Alt ? KeyModifiers.Alt : 0);
 
-        return held;
+    private void Enqueue(Key key, bool down)
+    {
+        _queue.Enqueue((key, down));
+        _queuedHeld[(int)key] = down;
     }
 }

@@ -2,16 +2,26 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The primary pointer (the mouse on the desktop) as game code sees it during one frame.</summary>
-/// <remarks>Hosts queue raw events between frames; <see cref="World.Tick"/> latches them at the start of
-/// a frame, so a press and a release that both arrive before one frame are both seen in it.</remarks>
+/// <summary>The primary pointer (the mouse on the desktop, a touch where the platform reports one) as game
+/// code sees it during one frame.</summary>
+/// <remarks>Hosts queue raw events in the order they happened; <see cref="World.Tick"/> latches them at the
+/// start of a frame. A frame takes at most one press and one release, in that order, and ends its share at
+/// the release: a press and release that both arrive before one frame are a click in it, and a second click
+/// waits for the next frame, so no press is lost and <see cref="Position"/> is where the release happened.</remarks>
 public sealed class Pointer
 {
     private readonly Queue<PointerEvent> _queue = new();
     private bool _held;
+    private bool _queuedHeld;
     private Vector2 _position;
+    private Vector2 _queuedPosition;
+    private float _pendingWheel;
 
+    /// <summary>Where the pointer is: at the release when it went up this frame.</summary>
     public Vector2 Position => _position;
+
+    /// <summary>Where it went down, when it did this frame; else <see cref="Position"/>.</summary>
+    public Vector2 PressPosition { get; private set; }
 
     public bool WentDown { get; private set; }
 
@@ -22,25 +32,37 @@ public sealed class Pointer
     /// <summary>Wheel movement this frame (positive up).</summary>
     public float Wheel { get; private set; }
 
-    private float _pendingWheel;
+    /// <summary>True when the device itself did anything this frame: a press, a release, a move or the wheel
+    /// (not the events another device drove it with).</summary>
+    public bool Active { get; private set; }
 
-    public void Press(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Press, position));
+    /// <summary>Events waiting for a later frame.</summary>
+    public int Queued => _queue.Count;
 
-    public void Move(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Move, position));
+    /// <remarks><paramref name="emulated"/>: driven by another device (a gamepad drawing a line), so
+    /// <see cref="Active"/> does not count it.</remarks>
+    public void Press(Vector2 position, bool emulated = false) => Enqueue(PointerEventKind.Press, position, emulated);
 
-    public void Release(Vector2 position) => _queue.Enqueue(new PointerEvent(PointerEventKind.Release, position));
+    public void Move(Vector2 position, bool emulated = false)
+    {
+        if (position != _queuedPosition)
+        {
+            Enqueue(PointerEventKind.Move, position, emulated);
+        }
+    }
+
+    public void Release(Vector2 position, bool emulated = false) => Enqueue(PointerEventKind.Release, position, emulated);
 
     public void Scroll(float amount) => _pendingWheel += amount;
 
     /// <summary>Feeds a sampled state (position, button held): the way a polling backend reports the mouse.</summary>
     public void Sample(Vector2 position, bool down)
     {
-        bool wasDown = _queue.Count > 0 ? LastQueuedHeld() : _held;
-        if (down && !wasDown)
+        if (down && !_queuedHeld)
         {
             Press(position);
         }
-        else if (!down && wasDown)
+        else if (!down && _queuedHeld)
         {
             Release(position);
         }
@@ -55,8 +77,7 @@ public sealed class Pointer
     /// as both edges, or as a release alone of a press it never showed.</summary>
     public void SamplePolled(Vector2 position, bool down, bool pressedSincePoll, bool releasedSincePoll)
     {
-        bool wasDown = _queue.Count > 0 ? LastQueuedHeld() : _held;
-        if (!down && ((pressedSincePoll && releasedSincePoll) || (releasedSincePoll && !wasDown)))
+        if (!down && ((pressedSincePoll && releasedSincePoll) || (releasedSincePoll && !_queuedHeld)))
         {
             Press(position);
             Release(position);
@@ -72,40 +93,52 @@ public sealed class Pointer
         WentDown = false;
         WentUp = false;
         Wheel = _pendingWheel;
+        Active = _pendingWheel != 0f;
         _pendingWheel = 0f;
-        while (_queue.TryDequeue(out PointerEvent e))
+        PressPosition = _position;
+        while (_queue.TryPeek(out PointerEvent e))
         {
-            _position = e.Position;
-            switch (e.Kind)
+            if (e.Kind == PointerEventKind.Press && WentDown)
             {
-                case PointerEventKind.Press:
-                    WentDown = true;
-                    _held = true;
-                    break;
-                case PointerEventKind.Release:
-                    WentUp = true;
-                    _held = false;
-                    break;
+                break;
             }
+
+            _queue.Dequeue();
+            Active |= !e.Emulated && (e.Position != _position || e.Kind != PointerEventKind.Move);
+            _position = e.Position;
+            if (e.Kind == PointerEventKind.Press && !_held)
+            {
+                WentDown = true;
+                _held = true;
+                PressPosition = e.Position;
+            }
+            else if (e.Kind == PointerEventKind.Release && _held)
+            {
+                // The frame's share ends here: what follows belongs to the next one.
+                WentUp = true;
+                _held = false;
+                break;
+            }
+        }
+
+        if (!WentDown)
+        {
+            PressPosition = _position;
         }
     }
 
-    private bool LastQueuedHeld()
+    private void Enqueue(PointerEventKind kind, Vector2 position, bool emulated)
     {
-        bool held = _held;
-        foreach (PointerEvent e in _queue)
+        _queue.Enqueue(new PointerEvent(kind, position, emulated));
+        _queuedPosition = position;
+        if (kind == PointerEventKind.Press)
         {
-            if (e.Kind == PointerEventKind.Press)
-            {
-                held = true;
-            }
-            else if (e.Kind == PointerEventKind.Release)
-            {
-                held = false;
-            }
+            _queuedHeld = true;
         }
-
-        return held;
+        else if (kind == PointerEventKind.Release)
+        {
+            _queuedHeld = false;
+        }
     }
 }
 
@@ -116,4 +149,4 @@ public enum PointerEventKind
     Release,
 }
 
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, bool Emulated = false);

@@ -63,6 +63,11 @@ public sealed partial class World
         Time.BeginFrame(realDelta);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Gamepad.BeginFrame();
+        LastDevice = Gamepad.Active ? InputDevice.Gamepad
+            : Keyboard.AnyWentDown ? InputDevice.Keyboard
+            : Pointer.Active ? InputDevice.Mouse
+            : LastDevice;
 
         // 2. First frames.
         RunFirstFrames();

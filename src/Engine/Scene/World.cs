@@ -50,6 +50,11 @@ public sealed partial class World : IDisposable
 
     public Keyboard Keyboard { get; } = new();
 
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>The device the player touched last: the hints name its buttons.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
     public Screen Screen { get; } = new();
 
     /// <summary>Calendar time for dated records; never for game logic.</summary>

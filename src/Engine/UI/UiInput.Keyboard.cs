@@ -2,15 +2,18 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Keyboard focus: Tab and Shift+Tab walk the buttons in draw order, the arrow keys move to the
-/// nearest button that way, Enter and Space click the focused one. Left and Right move a focused slider
-/// instead of the focus.</summary>
+/// <summary>Keyboard focus: Tab and Shift+Tab walk the buttons in draw order, the arrow keys (or a gamepad's
+/// d-pad and left stick) move to the nearest button that way, Enter and Space (or A) click the focused one.
+/// Left and Right move a focused slider instead of the focus.</summary>
 /// <remarks>Only buttons that the pointer could click are candidates: interactable, and on top at their
 /// own centre (a panel still fading in counts), so a panel's backdrop keeps focus inside the panel. The focus shows (see
 /// <see cref="FocusVisible"/>) once a key has moved it and hides again at the next pointer press, so
 /// mouse users never see it.</remarks>
 public sealed partial class UiInput
 {
+    // Stands in for the pad on frames the game has claimed it.
+    private static readonly Gamepad IdlePad = new();
+
     private readonly List<(Button Button, UiRect Rect)> _focusable = [];
 
     /// <summary>Colour of the ring drawn around the focused button.</summary>
@@ -33,7 +36,9 @@ public sealed partial class UiInput
 
     private void NavigateByKeyboard()
     {
-        if (Focused is null && !_world.Keyboard.AnyWentDown)
+        Gamepad pad = _gamepadClaimed ? IdlePad : _world.Gamepad;
+        bool padAsks = pad.Step != Vector2.Zero || pad.WentDown(GamepadButton.A);
+        if (Focused is null && !_world.Keyboard.AnyWentDown && !padAsks)
         {
             return;
         }
@@ -46,7 +51,7 @@ public sealed partial class UiInput
         }
 
         Keyboard keys = _world.Keyboard;
-        if (!keys.AnyWentDown || _focusable.Count == 0)
+        if ((!keys.AnyWentDown && !padAsks) || _focusable.Count == 0)
         {
             UpdateFocusedRect(at);
             return;
@@ -54,22 +59,27 @@ public sealed partial class UiInput
 
         if (keys.WentDown(Key.Tab))
         {
-            int step = keys.Shift ? -1 : 1;
+            int step = keys.WentDown(Key.Tab, KeyModifiers.Shift) ? -1 : 1;
             at = at < 0 ? (step > 0 ? 0 : _focusable.Count - 1) : (at + step + _focusable.Count) % _focusable.Count;
             MoveFocus(at);
         }
-        else if (at >= 0 && FocusVisible && SliderStep(keys) is { } steps && Focused!.GetComponent<Slider>() is { } slider)
+        else if (at >= 0 && FocusVisible && SliderStep(keys, pad) is { } steps && Focused!.GetComponent<Slider>() is { } slider)
         {
             slider.Step(steps);
         }
-        else if (ArrowDirection(keys) is { } direction)
+        else if ((ArrowDirection(keys) ?? (pad.Step != Vector2.Zero ? pad.Step : null)) is { } direction)
         {
             MoveFocus(at < 0 ? 0 : Nearest(at, direction));
         }
-        else if (((keys.WentDown(Key.Enter) && !keys.Alt) || keys.WentDown(Key.Space)) && at >= 0 && FocusVisible)
+        else if (((keys.WentDown(Key.Enter) && !keys.WentDown(Key.Enter, KeyModifiers.Alt)) || keys.WentDown(Key.Space) || pad.WentDown(GamepadButton.A)) && at >= 0 && FocusVisible)
         {
             // Alt+Enter belongs to the window (full screen), not to the focused button.
             _focusable[at].Button.Click();
+        }
+        else if (pad.WentDown(GamepadButton.A))
+        {
+            // No ring to press yet: the first A shows it, as the first arrow key does.
+            MoveFocus(at < 0 ? 0 : at);
         }
 
         UpdateFocusedRect(IndexOfFocused());
@@ -147,8 +157,8 @@ public sealed partial class UiInput
         return false;
     }
 
-    private static int? SliderStep(Keyboard keys) =>
-        keys.WentDown(Key.Left) ? -1 : keys.WentDown(Key.Right) ? 1 : null;
+    private static int? SliderStep(Keyboard keys, Gamepad pad) =>
+        keys.WentDown(Key.Left) || pad.Step.X < 0f ? -1 : keys.WentDown(Key.Right) || pad.Step.X > 0f ? 1 : null;
 
     private static Vector2? ArrowDirection(Keyboard keys) =>
         keys.WentDown(Key.Up) ? new Vector2(0f, -1f)

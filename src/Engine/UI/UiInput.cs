@@ -37,6 +37,14 @@ public sealed partial class UiInput : IFrameSystem
 
     public bool IsPointerOverUI() => IsPointerOverUI(_world.Pointer.Position);
 
+    private bool _gamepadClaimed;
+
+    /// <summary>The gamepad is the game's this frame (a line drawn with it): the focus ring ignores it.</summary>
+    public void ClaimGamepad() => _gamepadClaimed = true;
+
+    /// <summary>Esc, or B on a gamepad, went down this frame: what closes the open panel.</summary>
+    public bool BackWentDown => _world.Keyboard.WentDown(Key.Escape) || _world.Gamepad.WentDown(GamepadButton.B);
+
     public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) is not null;
 
     /// <summary>The topmost graphic that takes the pointer at <paramref name="screen"/>, collected afresh.</summary>
@@ -56,8 +64,14 @@ public sealed partial class UiInput : IFrameSystem
 
         if (pointer.WentDown)
         {
-            FocusVisible = false;
-            Press(hit, pos);
+            // A quick click may have moved between its press and release within the frame.
+            Vector2 at = pointer.PressPosition;
+            if (pointer.Active)
+            {
+                FocusVisible = false;
+            }
+
+            Press(at == pos ? hit : HitTest(at), at);
         }
 
         if (_dragCandidate is not null && (pointer.Held || pointer.WentUp))
@@ -77,6 +91,7 @@ public sealed partial class UiInput : IFrameSystem
 
         _lastPosition = pos;
         NavigateByKeyboard();
+        _gamepadClaimed = false;
     }
 
     private Graphic? HitTest(Vector2 screen)

@@ -66,6 +66,7 @@ public partial class InputManager : Component
             return;
         }
 
+        FollowGamepad(_ball.Owner);
         Pointer pointer = World.Pointer;
         bool overUi = UiInput.Of(World).IsPointerOverUI();
         if (pointer.WentDown)
@@ -95,10 +96,13 @@ public partial class InputManager : Component
         _ray = _camera.ScreenPointToRay(pointer.Position);
         CharacterManagement owner = _ball.Owner!;
 
-        if (pointer.WentDown && !overUi)
+        // A quick click may have moved between its press and its release within the frame.
+        bool pressMoved = pointer.PressPosition != pointer.Position;
+        if (pointer.WentDown && !(pressMoved ? UiInput.Of(World).IsPointerOverUI(pointer.PressPosition) : overUi))
         {
             bool onIndicator = false;
-            if (Physics.Raycast(_ray, out _hit, PRESS_RAY_LENGTH, _stadiumMask))
+            Ray pressRay = pressMoved ? _camera.ScreenPointToRay(pointer.PressPosition) : _ray;
+            if (Physics.Raycast(pressRay, out _hit, PRESS_RAY_LENGTH, _stadiumMask))
             {
                 onIndicator = _hit.Collider.SceneObject.CompareTag("Indicator");
                 if (onIndicator)
@@ -129,7 +133,8 @@ public partial class InputManager : Component
             return;
         }
 
-        if (pointer.Held && !overUi &&
+        // A press and release within one frame still lays its one point: the press frame counts as held.
+        if ((pointer.Held || pointer.WentDown) && !overUi &&
             Physics.Raycast(_ray, out _hit, DRAG_RAY_LENGTH, _stadiumMask, TriggerHits.Ignore) &&
             _trailRenderer is not null)
         {

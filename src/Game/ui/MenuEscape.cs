@@ -4,7 +4,7 @@ using Pellar.UI.Panels;
 
 namespace Pellar.UI;
 
-/// <summary>Esc in the menu: closes the first open panel of <see cref="_panels"/> (the topmost first); with none
+/// <summary>Esc (or a gamepad's B) in the menu: closes the first open panel of <see cref="_panels"/> (the topmost first); with none
 /// open it asks whether to quit (<see cref="QuitQuestion"/>, Keep playing focused), and Esc again answers "stay".</summary>
 public class MenuEscape : Component
 {
@@ -15,7 +15,7 @@ public class MenuEscape : Component
 
     protected override void OnFrame()
     {
-        if (!World.Keyboard.WentDown(Key.Escape))
+        if (!UiInput.Of(World).BackWentDown)
         {
             return;
         }

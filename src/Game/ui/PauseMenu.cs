@@ -4,7 +4,7 @@ using Pellar.UI.Panels;
 
 namespace Pellar.UI;
 
-/// <summary>Esc in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
+/// <summary>Esc (or a gamepad's Start) in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
 /// Resume, Restart, Menu, Settings and Quit (which asks first); Esc again, or Resume, lets it go on exactly as it was.</summary>
 /// <remarks>Sits on an object that stays active, since a closed panel's object is switched off. A level
 /// that has ended (its end or retry panel is open) has nothing to pause.</remarks>
@@ -29,7 +29,9 @@ public class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (!World.Keyboard.WentDown(Key.Escape))
+        // Start opens and closes it as Esc does; B, the gamepad's back, only steps back out of it.
+        Gamepad pad = World.Gamepad;
+        if (!World.Keyboard.WentDown(Key.Escape) && !pad.WentDown(GamepadButton.Start) && !(IsOpen && pad.WentDown(GamepadButton.B)))
         {
             return;
         }

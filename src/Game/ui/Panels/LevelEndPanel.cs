@@ -5,7 +5,7 @@ using Pellar.Buttons;
 namespace Pellar.UI.Panels;
 
 /// <summary>A panel that ends a level (won or lost): it opens with the keyboard's focus on its first button, so
-/// Enter or Space takes it, and Esc goes to the menu. It only fades.</summary>
+/// Enter or Space (a gamepad's A) takes it, and Esc (B) goes to the menu. It only fades.</summary>
 public abstract class LevelEndPanel : Panel
 {
     /// <summary>Takes the focus when the panel opens: Next after a win, Try again after a loss.</summary>
@@ -27,7 +27,7 @@ public abstract class LevelEndPanel : Panel
 
     protected override void OnFrame()
     {
-        if (TakesKeys && World.Keyboard.WentDown(Key.Escape) && !SceneFade.Of(World).IsFading)
+        if (TakesKeys && UiInput.Of(World).BackWentDown && !SceneFade.Of(World).IsFading)
         {
             GoToMenuButton.GoToMenu(World);
         }
