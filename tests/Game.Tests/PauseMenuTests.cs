@@ -7,7 +7,7 @@ using Pellar.UI;
 
 namespace Game.Tests;
 
-/// <summary>The pause menu of level 1, driven by keys as a desktop player would.</summary>
+/// <summary>The pause menu of level 1, driven by keys as a desktop player would, or by a gamepad.</summary>
 public sealed class PauseMenuTests : GameFixture
 {
     private LevelRun _run = null!;
@@ -28,6 +28,12 @@ public sealed class PauseMenuTests : GameFixture
     private void Press(Key key)
     {
         World.Keyboard.Tap(key);
+        World.Tick(1f / 60f);
+    }
+
+    private void Press(GamepadButton button)
+    {
+        World.Gamepad.Tap(button);
         World.Tick(1f / 60f);
     }
 
@@ -183,5 +189,38 @@ public sealed class PauseMenuTests : GameFixture
 
         Assert.False(Menu.IsOpen);
         Assert.False(GameTime.IsSuspended);
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_with_start_steps_with_the_dpad_presses_with_a_and_goes_back_with_b()
+    {
+        OpenLevel();
+        World.Run(0.5f);
+        Press(GamepadButton.B); // back, with nothing open, pauses nothing
+        Assert.False(Menu.IsOpen);
+
+        Press(GamepadButton.Start);
+        Assert.True(Menu.IsOpen);
+        Press(GamepadButton.B);
+        Assert.False(Menu.IsOpen);
+        Assert.False(GameTime.IsSuspended);
+
+        Press(GamepadButton.Start);
+        for (int i = 0; i < 3; i++)
+        {
+            Press(GamepadButton.DPadDown);
+        }
+
+        Press(GamepadButton.A);
+        World.Run(0.2f);
+        SettingsPanel settings = World.FindFirst<SettingsPanel>()!;
+        Assert.True(settings.IsOpen);
+        Press(GamepadButton.B);
+        World.Run(0.5f);
+        Assert.False(settings.IsOpen);
+        Assert.True(Menu.IsOpen);
+        Press(GamepadButton.Start);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(1f, World.Time.TimeScale);
     }
 }

@@ -10,7 +10,7 @@ namespace Pellar;
 public partial class InputManager
 {
     /// <summary>Screen pixels a second with the stick all the way over, on a screen 720 pixels high.</summary>
-    private const float PAD_CURSOR_SPEED = 720f;
+    internal const float PAD_CURSOR_SPEED = 720f;
 
     private bool _padDrawing;
     private Vector2 _padCursor;

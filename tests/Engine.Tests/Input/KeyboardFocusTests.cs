@@ -185,4 +185,48 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Empty(clicks);
         Assert.Same(a, Input.Focused);
     }
+
+    [Fact]
+    public void A_gamepad_steps_the_focus_with_the_dpad_or_the_stick_and_presses_with_a_unless_the_game_took_the_pad()
+    {
+        // a b
+        // c
+        var clicks = new List<string>();
+        Button a = MakeButton("a", 100, 100, clicks).Button;
+        Button b = MakeButton("b", 400, 100, clicks).Button;
+        Button c = MakeButton("c", 100, 300, clicks).Button;
+        _world.Tick(1f / 60f);
+        Gamepad pad = _world.Gamepad;
+
+        pad.Tap(GamepadButton.A); // the first A shows the ring, clicks nothing
+        _world.Tick(1f / 60f);
+        Assert.Same(a, Input.Focused);
+        Assert.True(Input.FocusVisible);
+
+        pad.SetLeftStick(new Vector2(0.9f, 0f));
+        _world.Tick(1f / 60f);
+        _world.Tick(1f / 60f); // held over: one step per push
+        pad.SetLeftStick(Vector2.Zero);
+        _world.Tick(1f / 60f);
+        Assert.Same(b, Input.Focused);
+
+        pad.Tap(GamepadButton.DPadLeft);
+        _world.Tick(1f / 60f);
+        pad.Tap(GamepadButton.DPadDown);
+        _world.Tick(1f / 60f);
+        Assert.Same(c, Input.Focused);
+        pad.Tap(GamepadButton.A);
+        _world.Tick(1f / 60f);
+        Assert.Equal(["c"], clicks);
+
+        // A frame whose pad the game claimed (a line drawn with it) moves and presses nothing.
+        pad.Tap(GamepadButton.DPadUp);
+        pad.Tap(GamepadButton.A);
+        Input.ClaimGamepad();
+        _world.Tick(1f / 60f);
+        Input.ClaimGamepad();
+        _world.Tick(1f / 60f);
+        Assert.Same(c, Input.Focused);
+        Assert.Equal(["c"], clicks);
+    }
 }
