@@ -22,4 +22,4 @@ public interface IPointerClickHandler
 
 /// <param name="Position">Screen pixels, y down.</param>
 /// <param name="Target">The graphic that the pointer hit.</param>
-public sealed record UiPointerEvent(Vector2 Position, Graphic Target);
+public readonly record struct UiPointerEvent(Vector2 Position, Graphic Target);
