@@ -8,6 +8,9 @@ namespace Engine.Raylib;
 /// time since the last one.</summary>
 public sealed class WindowHost
 {
+    // A world loads in a few seconds, even on a software rasteriser; past this it hangs.
+    private static readonly TimeSpan LoadLimit = TimeSpan.FromMinutes(2);
+
     private readonly WindowOptions _options;
 
     public WindowHost(WindowOptions options) => _options = options;
@@ -60,7 +63,7 @@ public sealed class WindowHost
             }
             else
             {
-                loading.GetAwaiter().GetResult();
+                BoundedWait.For(loading, LoadLimit, "the world's load");
             }
 
             World world = made!;
@@ -86,7 +89,7 @@ public sealed class WindowHost
             // A loader still running must not meet a closed window; a world it made is disposed here.
             try
             {
-                loading?.Wait();
+                loading?.Wait(LoadLimit);
             }
             catch (AggregateException)
             {
@@ -107,7 +110,7 @@ public sealed class WindowHost
         // Most texts use the default font: rasterised beside the scene load, the rest after it.
         Task font = Task.Run(() => Fonts.Prepare(_options.ContentRoot, Engine.UI.Text.DefaultFont));
         boot(world);
-        font.Wait();
+        BoundedWait.For(font, LoadLimit, "the default font");
         Fonts.PrepareUsed(world, _options.ContentRoot);
         Textures.PrepareUsed(world, _options.ContentRoot);
     }

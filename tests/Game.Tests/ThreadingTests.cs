@@ -32,7 +32,11 @@ public sealed class MainThreadDispatcherTests : GameFixture
 
         Thread[] senders = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
         {
-            go.Wait();
+            if (!go.Wait(Bound))
+            {
+                return; // the count below then falls short, and says so
+            }
+
             for (int i = 0; i < PerThread; i++)
             {
                 int seq = i;
@@ -90,7 +94,11 @@ public sealed class MainThreadDispatcherTests : GameFixture
         using var otherReturned = new ManualResetEventSlim();
         var other = new Thread(() =>
         {
-            drainStarted.Wait();
+            if (!drainStarted.Wait(Bound))
+            {
+                return; // then it never returns, and the test says so
+            }
+
             dispatcher.Dispatch(() => journal.Enqueue("from other thread"));
             otherReturned.Set();
         }) { IsBackground = true };

@@ -87,7 +87,7 @@ internal static class AppProcess
             }
         }
 
-        return (app.ExitCode, stdout.Result, stderr.Result);
+        return (app.ExitCode, Output(stdout), Output(stderr));
     }
 
     /// <summary>Runs to the end; a run that hangs is killed after <paramref name="limitSeconds"/> and fails.</summary>
@@ -102,6 +102,9 @@ internal static class AppProcess
             throw new TimeoutException($"Pellar {string.Join(' ', args)} did not finish within {limitSeconds} s");
         }
 
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return (p.ExitCode, Output(stdout), Output(stderr));
     }
+
+    // The game has exited; its pipes close with it unless something it started still holds them.
+    private static string Output(Task<string> read) => Engine.BoundedWait.For(read, TimeSpan.FromSeconds(10), "the game's output after its exit");
 }

@@ -6,6 +6,8 @@ namespace Window.Tests;
 /// gives up after a bound, also when xdotool writes nothing.</summary>
 internal static class XdoTool
 {
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+
     public static string? Path => XvfbDisplay.FindOnPath("xdotool");
 
     public static string Run(string xdotool, string displayName, params string[] args)
@@ -26,8 +28,8 @@ internal static class XdoTool
             throw new TimeoutException($"xdotool {string.Join(' ', args)} hung");
         }
 
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors.Result}");
-        return output.Result;
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {Engine.BoundedWait.For(errors, Bound, "xdotool's errors")}");
+        return Engine.BoundedWait.For(output, Bound, "xdotool's output");
     }
 
     /// <summary>The game's window, once it is mapped.</summary>

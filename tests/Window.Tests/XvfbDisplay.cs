@@ -49,7 +49,7 @@ public sealed class XvfbDisplay : IDisposable
             };
             p.BeginErrorReadLine();
             Task<string?> number = p.StandardOutput.ReadLineAsync();
-            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int n) && !p.HasExited)
+            if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(Engine.BoundedWait.For(number, TimeSpan.Zero, "Xvfb's display number"), out int n) && !p.HasExited)
             {
                 for (int i = 0; i < 100 && !Engine.Raylib.DisplayProbe.CanOpen($":{n}"); i++)
                 {

@@ -13,4 +13,6 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stop.Set();
 };
+#pragma warning disable RS0030 // a tool that runs until Ctrl+C: there is nothing to bound
 stop.Wait();
+#pragma warning restore RS0030

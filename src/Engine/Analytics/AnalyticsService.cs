@@ -54,7 +54,8 @@ public sealed class AnalyticsService : IDisposable
         if (settings.Endpoint is not null)
         {
             var poster = new BatchPoster(settings.Endpoint, settings.Timeout, options.Handler);
-            Delivery = new AnalyticsDelivery(_queue, poster, new DeadLetterFile(dataFolder), settings, clock, options.Random ?? new Random(), log);
+            // Retry jitter is meant to differ between installs, so that they do not retry in step; tests pass a seeded one.
+            Delivery = new AnalyticsDelivery(_queue, poster, new DeadLetterFile(dataFolder), settings, clock, options.Random ?? Random.Shared, log);
             if (options.StartSender)
             {
                 _sender = new Thread(SendLoop) { IsBackground = true, Name = "analytics sender" };

@@ -36,9 +36,7 @@ public static class DamagedDataFiles
     /// <summary>Runs <paramref name="action"/> with a bound: a blocked open fails the test instead of hanging it.</summary>
     public static T Bounded<T>(Func<T> action, string what)
     {
-        Task<T> task = Task.Run(action);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), $"{what} did not return within 20 s");
-        return task.Result;
+        return BoundedWait.For(Task.Run(action), TimeSpan.FromSeconds(20), what);
     }
 }
 

@@ -86,7 +86,9 @@ public sealed class JobScheduler : IDisposable
             }
 
             IsIdle = true;
+#pragma warning disable RS0030 // the idle worker waits for Dispose, however long the game runs
             _stopped.Wait();
+#pragma warning restore RS0030
         }
         catch (Exception ex)
         {

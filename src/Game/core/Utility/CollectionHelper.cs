@@ -2,8 +2,9 @@ namespace Orvane.Core.Utility;
 
 public static class CollectionHelper
 {
-    // One generator for the run; tests reseed it to get repeatable draws.
-    private static Random _random = new(Environment.ProcessId ^ (int)(Environment.TickCount64 & 0x7fffffff));
+    // One generator for the run, seeded from the system's: what it picks (an end quote) is meant to differ from run
+    // to run, and nothing that moves depends on it. Tests reseed it to get repeatable draws.
+    private static Random _random = new(Random.Shared.Next());
 
     /// <summary>Replaces the shared generator with a seeded one.</summary>
     public static void Reseed(int seed) => _random = new Random(seed);
