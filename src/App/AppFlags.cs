@@ -47,6 +47,8 @@ public static class AppFlags
             (o, v) => o with { BenchFrames = Count("--bench-frames", v, allowZero: false) }),
         new("--test-scene", "NAME", $"run a built-in scene instead of the build order: {string.Join(", ", TestSceneCatalog.Names)}",
             (o, v) => o with { TestScene = TestSceneName(v) }),
+        new("--version", null, "print the game's version and exit",
+            (o, _) => o with { ShowVersion = true }),
         new("--help", null, "show this text",
             (o, _) => o with { Help = true }),
     ];

@@ -40,6 +40,12 @@ public static class AppMain
             return ExitOk;
         }
 
+        if (options.ShowVersion)
+        {
+            output.WriteLine(GameVersion.Line);
+            return ExitOk;
+        }
+
         options = options with { DataDir = Engine.Storage.DataFolder.Resolve(options.DataDir, GameBoot.Product) };
         if (DataFolderCheck.WhyUnusable(options.DataDir) is { } badFolder)
         {
@@ -116,6 +122,7 @@ public static class AppMain
         Product = GameBoot.Product,
         DataFolder = options.DataDir,
         GameAssemblies = GameBoot.Assemblies,
+        Banner = $"{GameVersion.Line} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})",
         LogToStderr = !IsHeadlessAutoplay(options),
 
         // A player's game logs a faulty component and plays on; headless runs are tools and stop.
@@ -178,6 +185,7 @@ public static class AppMain
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = root,
+            IconPath = Path.Combine(root, "sprites", "window-icon.png"),
         });
         int code = host.Run(() => HostSetup.CreateWorld(WorldOptions(options, root)), w =>
         {

@@ -33,6 +33,8 @@ public sealed record AppOptions
 
     public bool Help { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The level an automatic player plays, if any.</summary>
     public int? Autoplay { get; init; }
 

@@ -68,6 +68,11 @@ public sealed class WindowHost
 
             World world = made!;
 
+            if (_options.IconPath is { } icon)
+            {
+                WindowIcon.Set(icon, world.Log);
+            }
+
             if (_options.Position is { } at)
             {
                 Raylib_cs.Raylib.SetWindowPosition(at.X, at.Y);

@@ -11,6 +11,9 @@ public sealed record WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>A PNG the window shows as its icon; none when null.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Where to put the window's top-left corner on the desktop; the system's choice when null.</summary>
     public (int X, int Y)? Position { get; init; }
 

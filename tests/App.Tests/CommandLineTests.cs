@@ -70,6 +70,42 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_one_version_the_build_sets_and_plays_nothing()
+    {
+        (int code, string stdout, string stderr) = Run(["--version", "--data-dir", Data]);
+
+        Assert.Equal((AppMain.ExitOk, "", $"Pellar {BuildVersion()}"), (code, stderr, stdout.Trim()));
+        Assert.False(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void Each_run_starts_its_lines_in_the_log_with_the_version()
+    {
+        Assert.Equal(AppMain.ExitOk, Run(["--headless", "--frames", "2", "--data-dir", Data]).Code);
+        File.AppendAllText(Path.Combine(Data, "pellar.log"), "a line the first run left last\n");
+        Assert.Equal(AppMain.ExitOk, Run(["--headless", "--frames", "2", "--data-dir", Data]).Code);
+
+        string[] lines = File.ReadAllLines(Path.Combine(Data, "pellar.log"));
+        int second = Array.IndexOf(lines, "a line the first run left last") + 1;
+        Assert.StartsWith($"Pellar {BuildVersion()} (", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith($"Pellar {BuildVersion()} (", lines[second], StringComparison.Ordinal);
+    }
+
+    // The one place the version is set; every assembly and package takes it from there.
+    private static string BuildVersion()
+    {
+        DirectoryInfo? dir = new(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+        {
+            dir = dir.Parent;
+        }
+
+        string props = Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no Directory.Build.props above the tests"), "Directory.Build.props");
+        System.Xml.Linq.XElement version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single();
+        return version.Value;
+    }
+
+    [Fact]
     public void A_headless_run_of_a_few_frames_ends_cleanly()
     {
         (int code, string stdout, string stderr) = Run(["--headless", "--frames", "3", "--data-dir", Data]);

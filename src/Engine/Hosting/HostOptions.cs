@@ -19,6 +19,9 @@ public sealed class HostOptions
 
     public bool LogToStderr { get; init; } = true;
 
+    /// <summary>The first line each run adds to the log file (the product and its version), so a report says which build wrote it.</summary>
+    public string? Banner { get; init; }
+
     /// <summary>Whether the log also goes to the product's log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 

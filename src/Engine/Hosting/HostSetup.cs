@@ -23,6 +23,10 @@ public static class HostSetup
             try
             {
                 log.OpenFile(Path.Combine(dataFolder, options.Product.LogFile));
+                if (options.Banner is { } banner)
+                {
+                    log.Debug(banner);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -1,0 +1,20 @@
+using Engine.UI;
+using Pellar;
+
+namespace Game.Tests;
+
+public sealed class VersionLabelTests : GameFixture
+{
+    [Fact]
+    public void The_menu_shows_the_build_version_in_its_corner()
+    {
+        World.Scenes.LoadSceneNow(0);
+        World.Tick(1f / 60f);
+
+        Text label = World.FindObject("Version")!.GetComponent<Text>()!;
+        RectTransform place = label.GetComponent<RectTransform>()!;
+        Assert.Equal("v" + GameVersion.Number, label.content);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", label.content);
+        Assert.Equal((System.Numerics.Vector2.One, System.Numerics.Vector2.One), (place.anchorMin, place.pivot));
+    }
+}
