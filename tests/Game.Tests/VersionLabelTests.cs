@@ -15,6 +15,6 @@ public sealed class VersionLabelTests : GameFixture
         RectTransform place = label.GetComponent<RectTransform>()!;
         Assert.Equal("v" + GameVersion.Number, label.content);
         Assert.Matches(@"^v\d+\.\d+\.\d+$", label.content);
-        Assert.Equal((System.Numerics.Vector2.One, System.Numerics.Vector2.One), (place.anchorMin, place.pivot));
+        Assert.Equal((new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(1, 0)), (place.anchorMin, place.pivot));
     }
 }
