@@ -174,6 +174,7 @@ public static class AppMain
         var host = new WindowHost(new WindowOptions
         {
             Title = GameBoot.Product.WindowTitle,
+            IconPath = Path.Combine(root, "sprites", "window-icon.png"),
             Position = position,
             BeforeClose = WindowMemory.Keep,
             PointerDriver = autoplay is not null ? autoplay.BeforeFrame : fromMenu is not null ? fromMenu.BeforeFrame : null,
@@ -185,7 +186,6 @@ public static class AppMain
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = root,
-            IconPath = Path.Combine(root, "sprites", "window-icon.png"),
         });
         int code = host.Run(() => HostSetup.CreateWorld(WorldOptions(options, root)), w =>
         {

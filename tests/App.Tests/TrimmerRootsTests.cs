@@ -12,7 +12,7 @@ public sealed class TrimmerRootsTests
         XElement[] roots = [.. XDocument.Load(RootsFile()).Root!.Elements("assembly")];
         Dictionary<string, string?> kept = roots.ToDictionary(a => (string)a.Attribute("fullname")!, a => (string?)a.Attribute("preserve"));
 
-        string[] named = [typeof(Engine.World).Assembly.GetName().Name!, .. GameBoot.Assemblies.Select(a => a.GetName().Name!),
+        string[] named = [typeof(Engine.World).Assembly.GetName().Name!, .. Pellar.GameBoot.Assemblies.Select(a => a.GetName().Name!),
             typeof(AppMain).Assembly.GetName().Name!, typeof(Jitter2.World).Assembly.GetName().Name!];
         Assert.All(named, name => Assert.Equal("all", kept.GetValueOrDefault(name, "missing")));
     }

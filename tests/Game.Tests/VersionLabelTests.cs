@@ -8,8 +8,7 @@ public sealed class VersionLabelTests : GameFixture
     [Fact]
     public void The_menu_shows_the_build_version_in_its_corner()
     {
-        World.Scenes.LoadSceneNow(0);
-        World.Tick(1f / 60f);
+        OpenMenu();
 
         Text label = World.FindObject("Version")!.GetComponent<Text>()!;
         RectTransform place = label.GetComponent<RectTransform>()!;
