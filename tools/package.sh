@@ -6,7 +6,7 @@
 #   Pellar-VERSION-windows-x64.zip    Pellar.exe with raylib.dll, the runtime and content/
 #   Pellar-VERSION-macos.zip          Pellar.app for Apple silicon and Intel Macs (macOS 15 or later)
 # All four are cross-published from Linux. Needs the .NET SDK (the runtimes come from NuGet), dpkg-deb,
-# gzip and zip; lintian, when installed, checks the Debian package.
+# gzip, zip and python3; lintian, when installed, checks the Debian package.
 #
 # Usage: tools/package.sh [deb] [tar] [windows] [macos]    (nothing: all four)
 #        PELLAR_TRIM=false tools/package.sh ...             the untrimmed build, to compare sizes
@@ -21,7 +21,7 @@ for t in "${targets[@]}"; do
 done
 wants() { [[ " ${targets[*]} " == *" $1 "* ]]; }
 
-for tool in dotnet dpkg-deb gzip zip; do
+for tool in dotnet dpkg-deb gzip zip python3; do
     command -v "$tool" >/dev/null || { echo "package: $tool is missing" >&2; exit 1; }
 done
 
@@ -61,19 +61,9 @@ package_version() { # NuGet package id -> the version restored for the game
 
 # One licence file for every package, from the template and the licences the shipped parts carry.
 copyright="$work/copyright"
-{
-    runtime="$(package_version microsoft.netcore.app.runtime.linux-x64)"
-    font="$(sed -n '/^Files: \*$/,/^$/p' content/fonts/DejaVuSans-LICENSE.txt | sed '1d;/^$/d')"
-    FONT="$font" RUNTIME="$runtime" JITTER="$(package_version jitter2)" RAYLIB="$(package_version raylib-cs)" \
-        python3 - "$packaging/linux/copyright.in" <<'EOF'
-import os, sys
-text = open(sys.argv[1], encoding="utf-8").read()
-for key, env in (("@FONT_PARAGRAPH@", "FONT"), ("@RUNTIME_VERSION@", "RUNTIME"), ("@JITTER_VERSION@", "JITTER"),
-                 ("@RAYLIB_CS_VERSION@", "RAYLIB")):
-    text = text.replace(key, os.environ[env])
-sys.stdout.write(text)
-EOF
-} >"$copyright"
+python3 tools/packaging/copyright.py "$packaging/linux/copyright.in" content/fonts \
+    "RUNTIME_VERSION=$(package_version microsoft.netcore.app.runtime.linux-x64)" \
+    "JITTER_VERSION=$(package_version jitter2)" "RAYLIB_CS_VERSION=$(package_version raylib-cs)" >"$copyright"
 notices() { # folder: the notices of the code the runtime and the physics library carry
     cp "$nuget/microsoft.netcore.app.runtime.linux-x64/$(package_version microsoft.netcore.app.runtime.linux-x64)/THIRD-PARTY-NOTICES.TXT" "$1/THIRD-PARTY-NOTICES-dotnet.txt"
     cp "$nuget/jitter2/$(package_version jitter2)/THIRD-PARTY-NOTICES.txt" "$1/THIRD-PARTY-NOTICES-jitter2.txt"
