@@ -280,4 +280,24 @@ public sealed class MenuTests : GameFixture
     }
 
     private static string Json(MatchDetails m) => System.Text.Json.JsonSerializer.Serialize(m, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+
+    [Fact]
+    public void The_hints_name_the_gamepad_s_buttons_while_a_gamepad_was_the_last_device_used()
+    {
+        OpenMenu(World);
+        List<DeviceHint> hints = World.FindAll<DeviceHint>();
+        Assert.Equal([HintKind.MenuTagline, HintKind.HowToPlay], hints.Select(h => h.kind).Order());
+        string Words(DeviceHint h) => h.GetComponent<Text>()!.content;
+        Assert.StartsWith("Draw a line", Words(hints.Single(h => h.kind == HintKind.MenuTagline)), StringComparison.Ordinal);
+
+        World.Gamepad.Tap(GamepadButton.DPadDown);
+        World.Tick(Frame);
+        Assert.All(hints, h => Assert.Equal(GamepadHints.For(h.kind), Words(h)));
+
+        World.Keyboard.Tap(Key.Down);
+        World.Pointer.Move(new Vector2(5f, 5f));
+        World.Tick(Frame);
+        Assert.All(hints, h => Assert.False(h.ShowsGamepad));
+        Assert.StartsWith("Draw a line", Words(hints.Single(h => h.kind == HintKind.MenuTagline)), StringComparison.Ordinal);
+    }
 }
