@@ -17,8 +17,8 @@ public sealed class DeviceChangeTests : GameFixture
             landscape = b.CreateObject("Landscape");
             portrait = b.CreateObject("Portrait");
             DeviceChange change = b.AddComponent<DeviceChange>(b.CreateObject("Screen"));
-            TestLevel.Set(change, "canvasL", landscape);
-            TestLevel.Set(change, "canvasP", portrait);
+            change.canvasL = landscape;
+            change.canvasP = portrait;
         }));
         World.Tick(1f / 60f);
         return (landscape, portrait);

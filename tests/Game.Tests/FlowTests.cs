@@ -36,8 +36,8 @@ public sealed class FlowTests : GameFixture
             Panel<EndGamePanel>(b, hud, 0f);
             Panel<RetryGamePanel>(b, hud, 0f);
             _hud = b.AddComponent<IngameUI>(hud);
-            TestLevel.Set(_hud, "_starParent", stars);
-            TestLevel.Set(_hud, "_timerText", _clock);
+            _hud._starParent = stars;
+            _hud._timerText = _clock;
         }));
         World.Tick(1f / 60f);
     }
@@ -193,7 +193,7 @@ public sealed class EndQuoteTests : GameFixture
     {
         SceneObject o = World.CreateObject("Quote");
         Text text = o.AddComponent<Text>();
-        TestLevel.Set(o.AddComponent<Pellar.UI.EndQuoteGenerator>(), "_quotes", new[] { quote });
+        o.AddComponent<Pellar.UI.EndQuoteGenerator>()._quotes = new[] { quote };
         World.Tick(1f / 60f);
         Assert.Equal(shown, text.content);
     }

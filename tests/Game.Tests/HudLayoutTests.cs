@@ -18,7 +18,7 @@ public sealed class HudLayoutTests : GameFixture
             List<EndQuoteGenerator> quotes = World.FindAll<EndQuoteGenerator>(includeInactive: true);
             Assert.Equal(2, quotes.Count);
             Assert.True(
-                TestLevel.Get<string[]>(quotes[0], "_quotes").SequenceEqual(TestLevel.Get<string[]>(quotes[1], "_quotes")),
+                quotes[0]._quotes.SequenceEqual(quotes[1]._quotes),
                 $"level {level}: the portrait HUD (\"portrait/quote\") needs the same quotes as the landscape one (\"quote\")");
         }
     }

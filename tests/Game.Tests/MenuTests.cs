@@ -263,9 +263,7 @@ public sealed class MenuTests : GameFixture
         MenuScene.Load(World);
         List<ChooseLevelButton> cards = World.FindObject("Cards")!.Transform.Children
             .Select(t => t.SceneObject.GetComponent<ChooseLevelButton>()!).ToList();
-        ChooseLevelButton[] locked = (ChooseLevelButton[])typeof(TutorialLocker)
-            .GetField("_buttons", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(World.FindFirst<TutorialLocker>())!;
+        ChooseLevelButton[] locked = World.FindFirst<TutorialLocker>()!._buttons;
         Assert.Equal(cards, locked);
 
         var records = new List<MatchDetails>();

@@ -21,7 +21,7 @@ public sealed class PlayerTests : GameFixture
         var log = new List<string>();
         TestLevel level = TestLevel.Load(World, l => l.Player("P", Vector3.Zero, path: Straight, maxSpeed: 40f));
         CharacterManagement p = level.Players["P"];
-        TestLevel.Set(p, "_splineCheckpoints", new[] { Checkpoint(0.3f, log, "b"), Checkpoint(0f, log, "a"), Checkpoint(0.25f, log, "c") });
+        p._splineCheckpoints = new[] { Checkpoint(0.3f, log, "b"), Checkpoint(0f, log, "a"), Checkpoint(0.25f, log, "c") };
         World.Run(0.5f);
         Assert.Empty(log);
 
@@ -59,7 +59,7 @@ public sealed class PlayerTests : GameFixture
     {
         TestLevel level = TestLevel.Load(World, l => l.Player("K", new Vector3(0f, 0f, 40f), ai: true));
         CharacterManagement k = level.Players["K"];
-        TestLevel.Set(k, "_goalkeeperJumpDir", -1);
+        k._goalkeeperJumpDir = -1;
         World.Tick(1f / 60f);
         k.DoGoalkeeperSave();
         World.Run(0.6f);
@@ -193,7 +193,7 @@ public sealed class PlayerTests : GameFixture
     {
         TestLevel level = TestLevel.Load(World, l => l.Player("P", Vector3.Zero, path: Straight));
         CharacterManagement p = level.Players["P"];
-        TestLevel.Set(p, "_speedCurve", Curve.Linear(0f, 3f, 1f, 3f));
+        p._speedCurve = Curve.Linear(0f, 3f, 1f, 3f);
         p.UseSpeedCurve = true;
         World.Tick(1f / 60f);
         p.StopMovingOnSpline();

@@ -15,8 +15,8 @@ public sealed class SceneEffectTests : GameFixture
             renderer = b.AddComponent<MeshRenderer>(o);
             renderer.SharedMaterial.MainTextureOffset = new Vector2(0.7f, 0.7f);
             UVScroll scroll = b.AddComponent<UVScroll>(o);
-            TestLevel.Set(scroll, "scrollSpeedX", speedX);
-            TestLevel.Set(scroll, "scrollSpeedY", speedY);
+            scroll.scrollSpeedX = speedX;
+            scroll.scrollSpeedY = speedY;
         }));
         return renderer.SharedMaterial;
     }

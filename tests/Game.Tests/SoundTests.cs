@@ -28,12 +28,12 @@ public sealed class SoundTests : GameFixture
             background.clip = new AudioClip("sounds/stadium.ogg");
             background.loop = true;
             sound = b.AddComponent<SoundController>(o);
-            TestLevel.Set(sound, "_speakAudio", speak);
-            TestLevel.Set(sound, "_bakcgroundAudio", background);
-            TestLevel.Set(sound, "_clips", Enumerable.Range(0, lines).Select(i => new AudioClip($"sounds/line{i}.ogg")).ToArray());
-            TestLevel.Set(sound, "_captions", Enumerable.Range(0, lines).Select(i => $"Line {i}.").ToArray());
-            TestLevel.Set(sound, "_goalClip", new AudioClip("sounds/what-a-goal.ogg"));
-            TestLevel.Set(sound, "_goalCaption", "What a goal!");
+            sound._speakAudio = speak;
+            sound._bakcgroundAudio = background;
+            sound._clips = Enumerable.Range(0, lines).Select(i => new AudioClip($"sounds/line{i}.ogg")).ToArray();
+            sound._captions = Enumerable.Range(0, lines).Select(i => $"Line {i}.").ToArray();
+            sound._goalClip = new AudioClip("sounds/what-a-goal.ogg");
+            sound._goalCaption = "What a goal!";
         }));
         World.Tick(1f / 60f);
         return (sound, speak, caller);
@@ -142,7 +142,7 @@ public sealed class SoundTests : GameFixture
         World.Scenes.LoadSceneNow(new CodeSceneSource("level", b =>
         {
             SceneObject o = b.CreateObject("Commentary");
-            TestLevel.Set(b.AddComponent<SoundController>(o), "_speakAudio", b.AddComponent<AudioSource>(o));
+            b.AddComponent<SoundController>(o)._speakAudio = b.AddComponent<AudioSource>(o);
         }));
         var error = Assert.ThrowsAny<Exception>(() => World.Tick(1f / 60f));
         Assert.Contains("Commentary", error.ToString(), StringComparison.Ordinal);
@@ -156,8 +156,8 @@ public sealed class SoundTests : GameFixture
         World.Scenes.BuildOrder.Add(new CodeSceneSource("menu", b =>
         {
             BackgroundMusic music = b.AddComponent<BackgroundMusic>(b.CreateObject("Music"));
-            TestLevel.Set(music, "_startVolume", 0.7f);
-            TestLevel.Set(music, "_clip", new AudioClip("sounds/music/menu.ogg"));
+            music._startVolume = 0.7f;
+            music._clip = new AudioClip("sounds/music/menu.ogg");
         }));
         World.Scenes.BuildOrder.Add(new CodeSceneSource("level", _ => { }));
 

@@ -28,8 +28,8 @@ public sealed class SwipeInputTests : GameFixture
                 SceneObject label = l.Obj("HintText", Vector3.Zero, plate);
                 Engine.UI.Text text = l.Add<Engine.UI.Text>(label);
                 _hint = l.Add<Pellar.UI.LineHint>(plate);
-                TestLevel.Set(_hint, "_text", text);
-                TestLevel.Set(_hint, "_group", group);
+                _hint._text = text;
+                _hint._group = group;
             }
 
             if (hud)
@@ -227,8 +227,7 @@ public sealed class SwipeInputTests : GameFixture
     public void After_a_discarded_line_a_drag_off_the_indicator_lays_its_trail_so_the_curve_check_applies()
     {
         OpenInput();
-        typeof(CharacterManagement).GetField("_curveCheck", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(_holder, true);
+        _holder._curveCheck = true;
         int failed = 0;
         _level.Input.OnFailShoot += _ => failed++;
         Swipe(_holder.Transform.Position, new Vector3(0f, 0f, 2f));

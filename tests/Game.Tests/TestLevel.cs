@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Pellar;
 
@@ -94,8 +93,8 @@ internal sealed class TestLevel
             SceneObject s = Obj(name + "Path", Vector3.Zero);
             Spline spline = _b.AddComponent<Spline>(s);
             spline.points.AddRange(path);
-            // As a scene file sets it: joined at the controller's first frame, not at once.
-            typeof(SplineController).GetField("spline", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(controller, spline);
+            controller.SceneSpline = spline; // as a scene file sets it: joined at the controller's first frame, not at once
+
         }
 
         SceneObject hold = Obj(name + "Hold", new Vector3(0.25f, 0.11f, 0.45f), p);
@@ -109,8 +108,8 @@ internal sealed class TestLevel
         CharacterManagement c = _b.AddComponent<CharacterManagement>(p);
         c.isThisAI = ai;
         c.indicator = indicator;
-        Set(c, "_ballPosition", hold.Transform);
-        Set(c, "_maxSpeed", maxSpeed);
+        c._ballPosition = hold.Transform;
+        c._maxSpeed = maxSpeed;
         Players[name] = c;
         return c;
     }
@@ -143,7 +142,7 @@ internal sealed class TestLevel
         }
 
         IngameUI ui = _b.AddComponent<IngameUI>(hud);
-        Set(ui, "_starParent", stars);
+        ui._starParent = stars;
     }
 
     private void HudPanel<T>(SceneObject hud, float alpha) where T : Pellar.UI.Panels.Panel, new()
@@ -153,13 +152,4 @@ internal sealed class TestLevel
         _b.AddComponent<T>(o);
     }
 
-    public static void Set(object target, string field, object? value)
-    {
-        FieldInfo f = target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            ?? throw new ArgumentException($"{target.GetType().Name} has no field {field}");
-        f.SetValue(target, value);
-    }
-
-    public static T Get<T>(object target, string field) =>
-        (T)target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.GetValue(target)!;
 }

@@ -229,7 +229,7 @@ public sealed class SplineTests
 
     private sealed class DropsSplineOnFirstFrame : Component
     {
-        protected override void OnFirstFrame() => GetComponent<SplineController>()!.Spline = null;
+        protected internal override void OnFirstFrame() => GetComponent<SplineController>()!.Spline = null;
     }
 
     [Fact]
@@ -257,6 +257,5 @@ public sealed class SplineTests
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     // What a scene file does: the field is set, the controller joins the spline at its first frame.
-    private static void SetAsContent(SplineController controller, Spline? spline) =>
-        typeof(SplineController).GetField("spline", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(controller, spline);
+    private static void SetAsContent(SplineController controller, Spline? spline) => controller.SceneSpline = spline;
 }

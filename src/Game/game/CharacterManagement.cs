@@ -43,17 +43,17 @@ public partial class CharacterManagement : Component
     public bool isGoalKeeper;
     public bool lookAtSendPositionOnAction;
     [Serialized] private bool _useSpeedCurve;
-    [Serialized] private Curve _speedCurve = new();
-    [Serialized] private int _goalkeeperJumpDir = 1;
+    [Serialized] internal Curve _speedCurve = new();
+    [Serialized] internal int _goalkeeperJumpDir = 1;
     [Serialized] private float _goalkeeperJumpDistance = 1.3f;
-    [Serialized] private bool _curveCheck;
+    [Serialized] internal bool _curveCheck;
     [Serialized] private float _drawThreshold = 0.2f;
     [Serialized] private float _drawThresholdAngle;
     public float onActionCameraOffsetAngle;
     [Serialized] private float _shootEndPointRadiusMultiplier = 1f;
     [Serialized] private float _shootSlowmotionDelay = 0.2f;
     [Serialized] private float _shootSlowmotionDurationOverride = 0.3f;
-    [Serialized, FormerlyNamed("speed")] private float _maxSpeed;
+    [Serialized, FormerlyNamed("speed")] internal float _maxSpeed;
     /// <summary>Used for animation. Half speed means walking</summary>
     [Serialized] private float _speedMultiplier = 1f;
     public float shootAngle;
@@ -67,10 +67,10 @@ public partial class CharacterManagement : Component
     public Transform? ballSendPosition;
     public bool useCustomShot;
     public CustomShot CustomShot = new();
-    [Serialized] private Transform? _ballPosition;
+    [Serialized] internal Transform? _ballPosition;
     [Serialized] private Vector3 _ballSendPositionOffset;
     private SplineController _splineController = null!;
-    [Serialized] private SplineCheckpoint[] _splineCheckpoints = [];
+    [Serialized] internal SplineCheckpoint[] _splineCheckpoints = [];
     [Serialized] private SceneObject? _starUI;
     private BoxCollider? _collider;
 

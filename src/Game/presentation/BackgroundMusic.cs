@@ -9,8 +9,8 @@ public class BackgroundMusic : Component
 {
     public const string PLAYER_NAME = "BackgroundMusicPlayer";
 
-    [Serialized] private float _startVolume = 1f;
-    [Serialized] private AudioClip? _clip;
+    [Serialized] internal float _startVolume = 1f;
+    [Serialized] internal AudioClip? _clip;
     private AudioSource? _audioSource;
 
     protected override void OnFirstFrame()

@@ -13,8 +13,8 @@ public class DeviceChange : Component
 {
     private const float SIZE_TOLERANCE = 0.001f;
 
-    [Serialized] private SceneObject? canvasL;
-    [Serialized] private SceneObject? canvasP;
+    [Serialized] internal SceneObject? canvasL;
+    [Serialized] internal SceneObject? canvasP;
 
     public static event Action<Vector2> OnResolutionChange
     {

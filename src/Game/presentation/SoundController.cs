@@ -17,18 +17,18 @@ public class SoundController : Component
     private const float SHOT_STALE = 0.5f;
     private const float GOAL_STALE = 1f;
 
-    [Serialized] private AudioSource? _speakAudio;
-    [Serialized] private AudioSource? _bakcgroundAudio;
-    [Serialized] private AudioClip[] _clips = [];
+    [Serialized] internal AudioSource? _speakAudio;
+    [Serialized] internal AudioSource? _bakcgroundAudio;
+    [Serialized] internal AudioClip[] _clips = [];
     private float _initialCommentatorVolume;
     [Serialized] private float _volumeMultiplier = 1f;
 
     /// <summary>The words of each line of <see cref="_clips"/>, for captions; a missing one shows the file's name.</summary>
-    [Serialized] private string[] _captions = [];
+    [Serialized] internal string[] _captions = [];
     [Serialized] private AudioClip? _shotClip;
     [Serialized] private string _shotCaption = "";
-    [Serialized] private AudioClip? _goalClip;
-    [Serialized] private string _goalCaption = "";
+    [Serialized] internal AudioClip? _goalClip;
+    [Serialized] internal string _goalCaption = "";
 
     private BallBehaviour? _ball;
 

@@ -6,8 +6,8 @@ using Engine;
 [RequiresComponent(typeof(MeshRenderer))]
 public class UVScroll : Component
 {
-    [Serialized] private float scrollSpeedX = 0.1f;
-    [Serialized] private float scrollSpeedY = 0.1f;
+    [Serialized] internal float scrollSpeedX = 0.1f;
+    [Serialized] internal float scrollSpeedY = 0.1f;
     private Renderer? _renderer;
 
     /// <summary>The offset after <paramref name="gameSeconds"/>: texture widths scrolled, wrapped into [0, 1).</summary>

@@ -7,7 +7,7 @@ public sealed class ActionOnRange : Component
 {
     private BallBehaviour _ball = null!;
     public SceneEvent onRange = new();
-    [Serialized] private float _range = 10f;
+    [Serialized] internal float _range = 10f;
     private bool _invoked;
 
     protected override void OnFirstFrame() => _ball = World.FindFirst<BallBehaviour>()!;

@@ -5,9 +5,9 @@ using Engine;
 /// it, and deactivating or destroying the object ends it without firing.</remarks>
 public sealed class DelayedEvent : Component
 {
-    [Serialized] private float _duration;
+    [Serialized] internal float _duration;
     public SceneEvent onEvent = new();
-    [Serialized] private bool _activateOnStart;
+    [Serialized] internal bool _activateOnStart;
 
     // Kept: activations come in play, and an iterator and a wait made for each would allocate.
     private readonly Action _fire;

@@ -7,11 +7,11 @@ using Pellar;
 [RequiresComponent(typeof(CharacterManagement), typeof(SplineController))]
 public sealed class StagedEvents : Component
 {
-    [Serialized] private Stage[] _stages = [];
-    [Serialized] private int _currentStage;
+    [Serialized] internal Stage[] _stages = [];
+    [Serialized] internal int _currentStage;
     private CharacterManagement _characterManagement = null!;
     private SplineController _splineController = null!;
-    [Serialized] private bool _firstStageAsInitial;
+    [Serialized] internal bool _firstStageAsInitial;
 
     public int CurrentStageIndex => _currentStage;
 

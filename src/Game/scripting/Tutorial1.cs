@@ -10,11 +10,11 @@ public sealed class Tutorial1 : Component
 {
     private const float LINE_HEIGHT = 0.1f;
 
-    [Serialized] private CharacterManagement _player1 = null!;
-    [Serialized] private CharacterManagement _player2 = null!;
-    [Serialized] private RectTransform _hand = null!;
-    [Serialized] private SceneObject _tutorialContainer = null!;
-    [Serialized] private LineRenderer _line = null!;
+    [Serialized] internal CharacterManagement _player1 = null!;
+    [Serialized] internal CharacterManagement _player2 = null!;
+    [Serialized] internal RectTransform _hand = null!;
+    [Serialized] internal SceneObject _tutorialContainer = null!;
+    [Serialized] internal LineRenderer _line = null!;
     private Camera _camera = null!;
 
     protected override void OnFirstFrame()

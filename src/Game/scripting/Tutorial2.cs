@@ -8,9 +8,9 @@ using Pellar;
 /// <remarks>Shows nothing once level 7 is passed.</remarks>
 public sealed class Tutorial2 : Component
 {
-    [Serialized] private Transform[] _points = [];
-    [Serialized] private CharacterManagement _player = null!;
-    [Serialized] private RectTransform _hand = null!;
+    [Serialized] internal Transform[] _points = [];
+    [Serialized] internal CharacterManagement _player = null!;
+    [Serialized] internal RectTransform _hand = null!;
     private Camera _camera = null!;
 
     protected override void OnFirstFrame()

@@ -9,7 +9,7 @@ namespace Pellar.UI;
 /// shot conditions (<see cref="EndQuote"/>) match what the keeper and the ball did.</summary>
 public class EndQuoteGenerator : Component
 {
-    [Serialized] private string[] _quotes = [];
+    [Serialized] internal string[] _quotes = [];
     [Serialized] private EndQuote[] _factQuotes = [];
     private Text? _text;
     private BallBehaviour? _ball;

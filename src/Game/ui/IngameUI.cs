@@ -13,8 +13,8 @@ public class IngameUI : Component
     private const float STAR_TWEEN = 0.3f;
     private const int WARMED_MINUTES = 3; // a replayed move lasts well under this much match time
 
-    [Serialized] private SceneObject? _starParent;
-    [Serialized] private Text? _timerText;
+    [Serialized] internal SceneObject? _starParent;
+    [Serialized] internal Text? _timerText;
     private float _secondTimer;
     private float _minuteTimer;
     private float _startMinute;

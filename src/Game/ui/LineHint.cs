@@ -17,8 +17,8 @@ public class LineHint : Component
 
     private const float BOTTOM_MARGIN = 40f;
 
-    [Serialized] private Text? _text;
-    [Serialized] private CanvasGroup? _group;
+    [Serialized] internal Text? _text;
+    [Serialized] internal CanvasGroup? _group;
 
     /// <summary>Real seconds at full strength, then the fade.</summary>
     public float holdSeconds = 1.1f;

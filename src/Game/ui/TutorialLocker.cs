@@ -10,7 +10,7 @@ public class TutorialLocker : Component
     private const float HAND_TRAVEL = 18f;
     private const float HAND_PERIOD = 0.6f;
 
-    [Serialized] private ChooseLevelButton[] _buttons = [];
+    [Serialized] internal ChooseLevelButton[] _buttons = [];
     [Serialized] private RectTransform? _tutorialHand;
     private RectTransform? _handSprite;
 

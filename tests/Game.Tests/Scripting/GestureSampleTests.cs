@@ -19,7 +19,7 @@ public sealed class GestureSampleTests : GameFixture
         StagedEvents staged = World.FindFirst<StagedEvents>()!;
         CharacterManagement demir = staged.GetComponent<CharacterManagement>()!;
         CharacterManagement keeper = World.FindObject("Keeper")!.GetComponent<CharacterManagement>()!;
-        SceneObject hand = TestLevel.Get<Engine.UI.RectTransform>(World.FindFirst<Tutorial2>()!, "_hand").SceneObject;
+        SceneObject hand = World.FindFirst<Tutorial2>()!._hand.SceneObject;
         SceneObject trigger = World.FindObject("Keeper Trigger")!;
         float keeperX = keeper.Transform.Position.X;
         Assert.Equal(0, staged.CurrentStageIndex);

@@ -24,12 +24,11 @@ public sealed class Level1TutorialTests : GameFixture
 
         // Listeners added after the lesson's own see what it has just done at each input moment.
         Tutorial1 tutorial = world.FindFirst<Tutorial1>()!;
-        SceneObject overlay = TestLevel.Get<SceneObject>(tutorial, "_tutorialContainer");
-        LineRenderer line = TestLevel.Get<LineRenderer>(tutorial, "_line");
+        SceneObject overlay = tutorial._tutorialContainer;
+        LineRenderer line = tutorial._line;
         var shown = new List<string>();
-        foreach (string field in new[] { "_player1", "_player2" })
+        foreach (CharacterManagement p in new[] { tutorial._player1, tutorial._player2 })
         {
-            CharacterManagement p = TestLevel.Get<CharacterManagement>(tutorial, field);
             p.onAction.AddListener(() => shown.Add($"{p.Name}: {(overlay.ActiveSelf ? "hand" : "-")} {(line.Enabled ? "line" : "-")}"));
             p.onLoseBall.AddListener(() => shown.Add($"{p.Name} sent: {(overlay.ActiveSelf || line.Enabled ? "still shown" : "hidden")}"));
         }

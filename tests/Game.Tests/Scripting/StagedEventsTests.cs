@@ -28,9 +28,9 @@ public sealed class StagedEventsTests : GameFixture
                 stages[i] = stage;
             }
 
-            TestLevel.Set(staged, "_stages", stages);
-            TestLevel.Set(staged, "_firstStageAsInitial", firstAsInitial);
-            TestLevel.Set(staged, "_currentStage", currentStage);
+            staged._stages = stages;
+            staged._firstStageAsInitial = firstAsInitial;
+            staged._currentStage = currentStage;
         });
         return (level.Players["P"], staged, stages);
     }

@@ -14,8 +14,8 @@ public sealed class TriggerTests : GameFixture
         TestLevel.Load(World, l =>
         {
             delayed = l.Add<DelayedEvent>(l.Obj("Delay", Vector3.Zero));
-            TestLevel.Set(delayed, "_duration", duration);
-            TestLevel.Set(delayed, "_activateOnStart", onStart);
+            delayed._duration = duration;
+            delayed._activateOnStart = onStart;
         });
         delayed.onEvent.AddListener(() => firedAt.Add(World.Time.GameTime));
         return delayed;
@@ -114,7 +114,7 @@ public sealed class TriggerTests : GameFixture
         TestLevel.Load(World, l =>
         {
             trigger = l.Add<ActionOnRange>(l.Obj("Range", at));
-            TestLevel.Set(trigger, "_range", range);
+            trigger._range = range;
         });
         return trigger;
     }

@@ -37,11 +37,11 @@ public sealed class TutorialTests : GameFixture
             l.Add<Image>(hand).raycastTarget = false;
             _line = l.Add<LineRenderer>(l.Obj("Guide", Vector3.Zero));
             _line.Enabled = false;
-            TestLevel.Set(t, "_player1", l.Players["P1"]);
-            TestLevel.Set(t, "_player2", l.Players["P2"]);
-            TestLevel.Set(t, "_hand", _hand);
-            TestLevel.Set(t, "_tutorialContainer", _container);
-            TestLevel.Set(t, "_line", _line);
+            t._player1 = l.Players["P1"];
+            t._player2 = l.Players["P2"];
+            t._hand = _hand;
+            t._tutorialContainer = _container;
+            t._line = _line;
         });
         World.Tick(Frame);
     }
@@ -162,9 +162,9 @@ public sealed class TutorialTests : GameFixture
             _hand = l.Add<RectTransform>(hand);
             _hand.SetAnchors(Vector2.Zero, Vector2.Zero);
             hand.SetActive(false);
-            TestLevel.Set(t, "_points", points.Select((q, i) => l.Marker("G" + i, q)).ToArray());
-            TestLevel.Set(t, "_player", p);
-            TestLevel.Set(t, "_hand", _hand);
+            t._points = points.Select((q, i) => l.Marker("G" + i, q)).ToArray();
+            t._player = p;
+            t._hand = _hand;
         });
         _level = level;
         World.Tick(Frame);

@@ -54,6 +54,12 @@ public sealed class SplineController : Component
         }
     }
 
+    /// <summary>Sets the field as a scene file does: joined at the first update after every first-frame step.</summary>
+    internal Spline? SceneSpline
+    {
+        set => spline = value;
+    }
+
     public bool HasSpline => Spline is not null;
 
     public float Speed
