@@ -51,11 +51,7 @@ internal static unsafe class GlfwEvents
     /// <summary>Puts the callbacks in place for the open window; null when it did, else why not.</summary>
     public static string? Install()
     {
-        if (Installed)
-        {
-            return null;
-        }
-
+        Uninstall();
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
         {
             return "input is read once a frame: the window library's callbacks are reached on Linux x64 only";
@@ -96,10 +92,11 @@ internal static unsafe class GlfwEvents
             var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetCursorPosCallback");
             var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetScrollCallback");
             var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetKeyCallback");
-            _raylibMouseButton = setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-            _raylibCursorPos = setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursorPos);
-            _raylibScroll = setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
-            _raylibKey = setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+            // A window that has ours already (installed twice) keeps the raylib callbacks found the first time.
+            _raylibMouseButton = Chain(setButton(window, OnMouseButtonPointer), OnMouseButtonPointer, _raylibMouseButton);
+            _raylibCursorPos = Chain(setCursor(window, OnCursorPosPointer), OnCursorPosPointer, _raylibCursorPos);
+            _raylibScroll = Chain(setScroll(window, OnScrollPointer), OnScrollPointer, _raylibScroll);
+            _raylibKey = Chain(setKey(window, OnKeyPointer), OnKeyPointer, _raylibKey);
             Installed = true;
             return null;
         }
@@ -108,6 +105,24 @@ internal static unsafe class GlfwEvents
             return $"input is read once a frame: {ex.Message}";
         }
     }
+
+    /// <summary>Forgets the window (it is closing) and what its ring still held.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        _head = 0;
+        _count = 0;
+    }
+
+    private static nint OnMouseButtonPointer => (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton;
+
+    private static nint OnCursorPosPointer => (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursorPos;
+
+    private static nint OnScrollPointer => (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll;
+
+    private static nint OnKeyPointer => (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey;
+
+    private static nint Chain(nint previous, nint ours, nint kept) => previous == ours ? kept : previous;
 
     /// <summary>Hands the events since the last call to the world's queues, in order. Pointer events go
     /// only when <paramref name="pointer"/> is set (a driven pointer ignores the real mouse).</summary>

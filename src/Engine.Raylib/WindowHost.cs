@@ -102,6 +102,7 @@ public sealed class WindowHost
             }
 
             made?.Dispose();
+            GlfwEvents.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -170,11 +170,3 @@ public sealed class Gamepad
         _queuedHeld[(int)button] = down;
     }
 }
-
-/// <summary>What the player last played with.</summary>
-public enum InputDevice
-{
-    Mouse,
-    Keyboard,
-    Gamepad,
-}

@@ -11,9 +11,6 @@ namespace Engine.UI;
 /// mouse users never see it.</remarks>
 public sealed partial class UiInput
 {
-    // Stands in for the pad on frames the game has claimed it.
-    private static readonly Gamepad IdlePad = new();
-
     private readonly List<(Button Button, UiRect Rect)> _focusable = [];
 
     /// <summary>Colour of the ring drawn around the focused button.</summary>
@@ -36,8 +33,11 @@ public sealed partial class UiInput
 
     private void NavigateByKeyboard()
     {
-        Gamepad pad = _gamepadClaimed ? IdlePad : _world.Gamepad;
-        bool padAsks = pad.Step != Vector2.Zero || pad.WentDown(GamepadButton.A);
+        // A pad the game has claimed this frame steps and presses nothing here.
+        Gamepad pad = _world.Gamepad;
+        Vector2 padStep = _gamepadClaimed ? Vector2.Zero : pad.Step;
+        bool padPress = !_gamepadClaimed && pad.WentDown(GamepadButton.A);
+        bool padAsks = padStep != Vector2.Zero || padPress;
         if (Focused is null && !_world.Keyboard.AnyWentDown && !padAsks)
         {
             return;
@@ -63,20 +63,20 @@ public sealed partial class UiInput
             at = at < 0 ? (step > 0 ? 0 : _focusable.Count - 1) : (at + step + _focusable.Count) % _focusable.Count;
             MoveFocus(at);
         }
-        else if (at >= 0 && FocusVisible && SliderStep(keys, pad) is { } steps && Focused!.GetComponent<Slider>() is { } slider)
+        else if (at >= 0 && FocusVisible && SliderStep(keys, padStep) is { } steps && Focused!.GetComponent<Slider>() is { } slider)
         {
             slider.Step(steps);
         }
-        else if ((ArrowDirection(keys) ?? (pad.Step != Vector2.Zero ? pad.Step : null)) is { } direction)
+        else if ((ArrowDirection(keys) ?? (padStep != Vector2.Zero ? padStep : null)) is { } direction)
         {
             MoveFocus(at < 0 ? 0 : Nearest(at, direction));
         }
-        else if (((keys.WentDown(Key.Enter) && !keys.WentDown(Key.Enter, KeyModifiers.Alt)) || keys.WentDown(Key.Space) || pad.WentDown(GamepadButton.A)) && at >= 0 && FocusVisible)
+        else if (((keys.WentDown(Key.Enter) && !keys.WentDown(Key.Enter, KeyModifiers.Alt)) || keys.WentDown(Key.Space) || padPress) && at >= 0 && FocusVisible)
         {
             // Alt+Enter belongs to the window (full screen), not to the focused button.
             _focusable[at].Button.Click();
         }
-        else if (pad.WentDown(GamepadButton.A))
+        else if (padPress)
         {
             // No ring to press yet: the first A shows it, as the first arrow key does.
             MoveFocus(at < 0 ? 0 : at);
@@ -157,8 +157,8 @@ public sealed partial class UiInput
         return false;
     }
 
-    private static int? SliderStep(Keyboard keys, Gamepad pad) =>
-        keys.WentDown(Key.Left) || pad.Step.X < 0f ? -1 : keys.WentDown(Key.Right) || pad.Step.X > 0f ? 1 : null;
+    private static int? SliderStep(Keyboard keys, Vector2 padStep) =>
+        keys.WentDown(Key.Left) || padStep.X < 0f ? -1 : keys.WentDown(Key.Right) || padStep.X > 0f ? 1 : null;
 
     private static Vector2? ArrowDirection(Keyboard keys) =>
         keys.WentDown(Key.Up) ? new Vector2(0f, -1f)
