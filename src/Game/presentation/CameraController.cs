@@ -13,15 +13,27 @@ public class CameraController : Component
     /// <summary>Game seconds after the first frame in which the first holder's view is cut to, not swung to.</summary>
     private const float OPENING = 0.5f;
 
+    /// <summary>A missed ball is followed this far inside the touch and goal lines, and no higher, metres.</summary>
+    private const float FOCUS_INSIDE = 4f;
+    private const float FOCUS_HIGHEST = 3f;
+
     private BallBehaviour? _ball;
     private CameraTargetGroup? _group;
     private Camera? _camera;
     private Transform? _net;
     private bool _goal;
     private double _openedAt = double.NaN;
+    private InputManager? _input;
+    private bool _following;
+    private Transform? _missFocus;
     private readonly Action _frameGoal;
+    private readonly Action<Vector3> _followKick;
 
-    public CameraController() => _frameGoal = FrameGoal;
+    public CameraController()
+    {
+        _frameGoal = FrameGoal;
+        _followKick = FollowKick;
+    }
 
     public bool IgnoreTimeScale
     {
@@ -43,6 +55,7 @@ public class CameraController : Component
         _group = World.FindFirst<CameraTargetGroup>();
         _camera = Camera.FindMain(World);
         _net = World.FindWithTag("Net")?.Transform;
+        _input = World.FindFirst<InputManager>();
         AddDefaultMembers();
         if (Driver is { } d)
         {
@@ -76,6 +89,10 @@ public class CameraController : Component
         }
 
         GamePlayManager.OnGoal += _frameGoal;
+        if (_input is not null)
+        {
+            _input.OnFailShoot += _followKick;
+        }
     }
 
     private void UnsubscribeEvents()
@@ -87,6 +104,56 @@ public class CameraController : Component
         }
 
         GamePlayManager.OnGoal -= _frameGoal;
+        if (_input is not null)
+        {
+            _input.OnFailShoot -= _followKick;
+        }
+    }
+
+    // A bad line's ball goes wherever it was kicked: the group turns to look along the kick and follows the ball,
+    // held inside the pitch and low (a ball that flies into the crowd would take the picture with it), and the
+    // rig keeps settling on real time after the level has stopped, so the picture ends on the ball's way.
+    private void FollowKick(Vector3 kick)
+    {
+        if (_group is null || _ball is null || _goal)
+        {
+            return;
+        }
+
+        _following = true;
+        Vector3 along = new(kick.X, 0f, kick.Z);
+        if (along.LengthSquared() > 1e-6f)
+        {
+            _group.Transform.EulerAngles = Rotations.ToEuler(Rotations.LookRotation(Vector3.Normalize(along), Vector3.UnitY));
+        }
+
+        _missFocus ??= World.CreateObject("Miss Focus").Transform;
+        _missFocus.Position = MissFocus(_ball.Transform.Position);
+        _group.SetTarget(0, _missFocus);
+        _group.SetTarget(1, _missFocus);
+        if (Driver is { } d)
+        {
+            d.UpdateTiming = RigUpdateTiming.Late;
+        }
+
+        IgnoreTimeScale = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_following && _missFocus is not null && _ball is not null)
+        {
+            _missFocus.Position = MissFocus(_ball.Transform.Position);
+        }
+    }
+
+    private static Vector3 MissFocus(Vector3 ball)
+    {
+        var pitch = new PitchDimensions();
+        return new Vector3(
+            System.Math.Clamp(ball.X, -pitch.HalfWidth + FOCUS_INSIDE, pitch.HalfWidth - FOCUS_INSIDE),
+            System.Math.Clamp(ball.Y, 0f, FOCUS_HIGHEST),
+            System.Math.Clamp(ball.Z, -pitch.HalfLength + FOCUS_INSIDE, pitch.HalfLength - FOCUS_INSIDE));
     }
 
     // From the goal on, the group holds the ball and the net, so the bulge of the net stays in the picture;
@@ -105,7 +172,7 @@ public class CameraController : Component
 
     public void UpdateCamera()
     {
-        if (!Enabled || _ball is null || _group is null || _goal)
+        if (!Enabled || _ball is null || _group is null || _goal || _following)
         {
             return;
         }

@@ -18,6 +18,9 @@ public enum AutoLine
 
     /// <summary>Full length but 40 degrees off: judged and failed.</summary>
     OffTarget,
+
+    /// <summary>From the ring to the ground point <see cref="AutoPlayer.CraftedEnd"/> gives (a test's own line).</summary>
+    Crafted,
 }
 
 /// <summary>Plays input moments like a user with a mouse: presses on the holder's indicator, drags and
@@ -54,6 +57,9 @@ public sealed class AutoPlayer
 
     /// <summary>The error the last line was drawn with, degrees.</summary>
     public float LastAimError { get; private set; }
+
+    /// <summary>Where a <see cref="AutoLine.Crafted"/> line ends for the holder; without it such a line is ideal.</summary>
+    public Func<CharacterManagement, Vector3>? CraftedEnd { get; set; }
 
     /// <summary>Drag samples between press and release.</summary>
     public int DragSamples { get; set; } = 12;
@@ -156,6 +162,7 @@ public sealed class AutoPlayer
             AutoLine.Ideal => new Vector3(send.X, 0f, send.Z),
             AutoLine.Short => from + (toSend * SHORT_FRACTION),
             AutoLine.Backward => from - (toSend * BACKWARD_LENGTH),
+            AutoLine.Crafted => CraftedEnd?.Invoke(owner) ?? new Vector3(send.X, 0f, send.Z),
             _ => from + Vector3.Transform(toSend, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OFF_TARGET_DEGREES * MathF.PI / 180f)),
         };
         return (start, new Vector3(end.X, 0f, end.Z));
