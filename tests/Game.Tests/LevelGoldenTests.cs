@@ -2,73 +2,149 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Pellar;
 using Pellar.Tools;
 
 namespace Game.Tests;
 
 /// <summary>Each level played from the menu with ideal lines, as <c>--headless --autoplay N</c> plays it, pinned
-/// by its outcome, its game time to the hundredth and a hash of where every object of the scene ended up.</summary>
+/// by what happened (outcome, game time to the hundredth, lines drawn, touches, who scored, whether the ball ended
+/// over the line) and by where the ball and every player ended up, to the millimetre. A failure says which fact
+/// changed, or which object moved first.</summary>
 public sealed class LevelGoldenTests : GameFixture
 {
-    // One row per level. When a level is changed on purpose (tuning, placement, a new object), run
+    private const float Tolerance = 0.001f;
+
+    // One row per level, in level order. When a level is changed on purpose (tuning, placement, a new player), run
     //   dotnet test tests/Game.Tests --filter LevelGoldenTests
-    // play the level to check it still plays as meant, and paste the row the failure prints in place of the old one.
-    public static TheoryData<int, LevelOutcome, string, string> Levels => new()
+    // play the level to check it still plays as meant, and paste what the failure prints: the row here, the
+    // end positions into Golden/level-ends.txt.
+    public static TheoryData<int, LevelOutcome, string, int, int, string, bool> Levels => new()
     {
-        { 1, LevelOutcome.Success, "6.25", "a5750debe2fe44bf" },
-        { 2, LevelOutcome.Success, "4.63", "12b4989d7c99928a" },
-        { 3, LevelOutcome.Success, "6.25", "2edb54124a21e53a" },
-        { 4, LevelOutcome.Success, "6.15", "3aa75130dc652018" },
-        { 5, LevelOutcome.Success, "5.39", "b77371bcd34b1388" },
-        { 6, LevelOutcome.Success, "5.87", "038e3b88b3bddf11" },
-        { 7, LevelOutcome.Success, "7.37", "0fe296657058c755" },
-        { 8, LevelOutcome.Success, "7.97", "a1444e272f1a6df9" },
-        { 9, LevelOutcome.Success, "7.45", "6d168d2dc4c6b3e4" },
-        { 10, LevelOutcome.Success, "8.35", "cf116cc6227cddbc" },
-        { 12, LevelOutcome.Success, "4.97", "a843d978061a3bab" },
-        { 13, LevelOutcome.Success, "6.21", "5a1f07ec77f2fbf3" },
-        { 14, LevelOutcome.Success, "5.79", "c0cf269fecd3b260" },
-        { 15, LevelOutcome.Success, "7.25", "d1f61b8ad415d648" },
-        { 16, LevelOutcome.Success, "8.53", "e92400cd55307b07" },
-        { 11, LevelOutcome.Success, "3.61", "631179e76ba01da9" },
+        // level, outcome, game seconds, lines drawn, touches, scorer (the last to have the ball), ball over the line
+        { 1, LevelOutcome.Success, "6.25", 2, 3, "Cengiz", true },
+        { 2, LevelOutcome.Success, "4.63", 2, 2, "Yalın", true },
+        { 3, LevelOutcome.Success, "6.25", 2, 3, "Cengiz", true },
+        { 4, LevelOutcome.Success, "6.15", 3, 3, "Demir", true },
+        { 5, LevelOutcome.Success, "5.39", 2, 3, "Kaya", true },
+        { 6, LevelOutcome.Success, "5.87", 3, 3, "Balta", true },
+        { 7, LevelOutcome.Success, "7.37", 3, 4, "Demir", true },
+        { 8, LevelOutcome.Success, "7.97", 3, 4, "Demir", true },
+        { 9, LevelOutcome.Success, "7.45", 4, 4, "Demir", true },
+        { 10, LevelOutcome.Success, "8.35", 3, 5, "Yalın", true },
+        { 11, LevelOutcome.Success, "3.61", 2, 2, "Kaya", true },
+        { 12, LevelOutcome.Success, "4.97", 2, 3, "Demir", true },
+        { 13, LevelOutcome.Success, "6.21", 3, 4, "Kaya", true },
+        { 14, LevelOutcome.Success, "5.79", 3, 3, "Cengiz", true },
+        { 15, LevelOutcome.Success, "7.25", 3, 5, "Kaya", true },
+        { 16, LevelOutcome.Success, "8.53", 5, 5, "Yalın", true },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_level_played_with_ideal_lines_ends_as_pinned(int level, LevelOutcome outcome, string gameSeconds, string endHash)
+    public void A_level_played_with_ideal_lines_ends_as_pinned(
+        int level, LevelOutcome outcome, string gameSeconds, int lines, int touches, string scorer, bool overTheLine)
     {
         using LevelRun run = OpenLevel(level);
         run.Play();
 
-        string actual = Row(level, run.Outcome, run.GameSeconds.ToString("0.00", CultureInfo.InvariantCulture), EndHash(World));
-        Assert.True(actual == Row(level, outcome, gameSeconds, endHash), $"level {level} now ends as\n{actual}");
+        string actual = Row(level, run.Outcome, run.GameSeconds.ToString("0.00", CultureInfo.InvariantCulture),
+            run.Player.LinesDrawn, run.Touches, run.LastHolder?.Name ?? "nobody", BallOverTheLine(World));
+        Assert.True(actual == Row(level, outcome, gameSeconds, lines, touches, scorer, overTheLine), $"level {level} now ends as\n{actual}");
+
+        List<(string Name, Vector3 At)> ends = Ends(World);
+        string? moved = FirstMoved(Pinned(level), ends);
+        Assert.True(moved is null, $"level {level}: {moved}; its lines in Golden/level-ends.txt now read\n{Lines(level, ends)}");
     }
 
-    private static string Row(int level, LevelOutcome outcome, string gameSeconds, string endHash) =>
-        $"{{ {level}, LevelOutcome.{outcome}, \"{gameSeconds}\", \"{endHash}\" }},";
+    private static string Row(int level, LevelOutcome outcome, string gameSeconds, int lines, int touches, string scorer, bool over) =>
+        $"{{ {level}, LevelOutcome.{outcome}, \"{gameSeconds}\", {lines}, {touches}, \"{scorer}\", {(over ? "true" : "false")} }},";
 
-    // Names and world positions to the tenth of a millimetre, in creation order, hashed with FNV-1a. Interface
-    // elements are left out: the play is what is pinned, and a new HUD element does not change it.
-    private static string EndHash(World world)
+    // Wholly behind a goal's line, between its posts and under its bar (the goal's object sits on the line's
+    // centre, facing the pitch along +z).
+    private static bool BallOverTheLine(World world)
     {
-        var text = new StringBuilder();
+        BallBehaviour ball = world.FindFirst<BallBehaviour>()!;
+        float radius = ball.GetComponent<SphereCollider>()!.Radius;
+        return world.FindAll<GoalLook>().Any(goal =>
+        {
+            Vector3 p = goal.Transform.InverseTransformPoint(ball.Transform.Position);
+            return p.Z < -radius && MathF.Abs(p.X) < goal.width / 2f && p.Y < goal.height;
+        });
+    }
+
+    // The ball and the players in creation order; a name met again gets its count ("Defender #2").
+    private static List<(string Name, Vector3 At)> Ends(World world)
+    {
+        var ends = new List<(string, Vector3)>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (SceneObject o in world.Objects)
         {
-            if (o.GetComponent<Engine.UI.RectTransform>() is not null)
+            if (o.GetComponent<BallBehaviour>() is null && o.GetComponent<CharacterManagement>() is null)
             {
                 continue;
             }
 
-            Vector3 p = o.Transform.Position;
-            text.Append(CultureInfo.InvariantCulture, $"{o.Name} {p.X:0.0000} {p.Y:0.0000} {p.Z:0.0000}\n");
+            int n = seen[o.Name] = seen.GetValueOrDefault(o.Name) + 1;
+            ends.Add((n == 1 ? o.Name : $"{o.Name} #{n}", o.Transform.Position));
         }
 
-        ulong hash = 14695981039346656037UL;
-        foreach (byte b in Encoding.UTF8.GetBytes(text.ToString()))
+        return ends;
+    }
+
+    private static string? FirstMoved(List<(string Name, Vector3 At)> pinned, List<(string Name, Vector3 At)> ends)
+    {
+        var now = ends.ToDictionary(e => e.Name, e => e.At, StringComparer.Ordinal);
+        foreach ((string name, Vector3 at) in pinned)
         {
-            hash = (hash ^ b) * 1099511628211UL;
+            if (!now.TryGetValue(name, out Vector3 end))
+            {
+                return $"{name} is gone";
+            }
+
+            float off = Vector3.Distance(at, end);
+            if (off > Tolerance)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"{name} moved first: it ends {off:0.0000} m from where it did ({Xyz(at)}, now {Xyz(end)})");
+            }
         }
 
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
+        var known = pinned.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+        return ends.FirstOrDefault(e => !known.Contains(e.Name)).Name is { } extra ? $"{extra} is new" : null;
+    }
+
+    private static string Xyz(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.0000} {p.Y:0.0000} {p.Z:0.0000}");
+
+    private static string Lines(int level, List<(string Name, Vector3 At)> ends)
+    {
+        var text = new StringBuilder();
+        foreach ((string name, Vector3 at) in ends)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{level} {Xyz(at)} {name}\n");
+        }
+
+        return text.ToString();
+    }
+
+    // "level x y z name" per line, in each level's creation order; '#' starts a comment line.
+    private static List<(string Name, Vector3 At)> Pinned(int level)
+    {
+        var pinned = new List<(string, Vector3)>();
+        foreach (string line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Golden", "level-ends.txt")))
+        {
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            string[] parts = line.Split(' ', 5);
+            if (int.Parse(parts[0], CultureInfo.InvariantCulture) == level)
+            {
+                float F(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+                pinned.Add((parts[4], new Vector3(F(1), F(2), F(3))));
+            }
+        }
+
+        return pinned;
     }
 }

@@ -64,6 +64,9 @@ public sealed class LevelRun : IDisposable
     /// <summary>Players who have had the ball since the level's start, each spell with it counted once.</summary>
     public int Touches { get; private set; }
 
+    /// <summary>The last player who had the ball in this run: at a goal, its scorer.</summary>
+    public CharacterManagement? LastHolder => _lastHolder;
+
     /// <summary>Real seconds from the level's start to its result.</summary>
     public double RealSeconds { get; private set; }
 
