@@ -3,7 +3,8 @@ using Engine;
 
 namespace Pellar;
 
-/// <summary>The solids of one footballer in draw order: a part per bone, then the hair and the two hands.
+/// <summary>The solids of one footballer in draw order: a part per bone, then the hair, the two hands, the
+/// collar and the bands at the tops of the socks.
 /// Each solid is a unit shape (side 1, centred) that a part matrix scales and places.</summary>
 /// <remarks>Two bodies share the parts and their places: the full one, and a coarse one for figures that
 /// stand only a few dozen pixels tall, with fewer sides on the rounded solids. Both merge the corners
@@ -13,7 +14,10 @@ public sealed class FigureTemplate
     public const int Hair = FigureBones.Count;
     public const int HandLeft = FigureBones.Count + 1;
     public const int HandRight = FigureBones.Count + 2;
-    public const int Solids = FigureBones.Count + 3;
+    public const int Collar = FigureBones.Count + 3;
+    public const int SockBandLeft = FigureBones.Count + 4;
+    public const int SockBandRight = FigureBones.Count + 5;
+    public const int Solids = FigureBones.Count + 6;
 
     private readonly (int First, int Count)[] _ranges = new (int, int)[Solids];
 
@@ -24,7 +28,12 @@ public sealed class FigureTemplate
         for (int s = 0; s < Solids; s++)
         {
             int first = b.VertexCount;
-            add(b, s, s < FigureBones.Count ? rig.Part((FigureBone)s).Shape : s == Hair ? FigurePartShape.Sphere : FigurePartShape.Box);
+            add(b, s, s < FigureBones.Count ? rig.Part((FigureBone)s).Shape : s switch
+            {
+                Hair => FigurePartShape.Sphere,
+                Collar or SockBandLeft or SockBandRight => FigurePartShape.Capsule,
+                _ => FigurePartShape.Box,
+            });
             _ranges[s] = (first, b.VertexCount - first);
         }
 
@@ -43,11 +52,13 @@ public sealed class FigureTemplate
         switch (shape)
         {
             case FigurePartShape.Box: b.Box(); break;
-            case FigurePartShape.Sphere: b.Sphere(5, 8); break;
-            default: b.Limb(6, 1); break;
+            // Round enough up close: the camera shows the holder a few metres away.
+            case FigurePartShape.Sphere: b.Sphere(7, 12); break;
+            default: b.Limb(solid is Collar or SockBandLeft or SockBandRight ? 8 : 10, 2); break;
         }
 
-        b.Weld(first);
+        // The shirt and the shorts lit round, as cloth over a body.
+        b.Weld(first, smooth: solid is (int)FigureBone.Spine or (int)FigureBone.Hips);
     }
 
     // A few pixels wide: the kit's boxes keep their flat light, boots and hands (a keeper's gloves must

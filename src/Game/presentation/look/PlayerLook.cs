@@ -20,6 +20,15 @@ public sealed class PlayerLook : LookComponent
     public Color skinColor = new(0.87f, 0.67f, 0.52f);
     public Color hairColor = new(0.16f, 0.11f, 0.07f);
     public Color numberColor = new(1f, 1f, 1f);
+
+    /// <summary>The collar and the bands at the tops of the socks. Left clear (no alpha), the collar takes the
+    /// shorts' colour, and the bands the shorts' colour or, on socks of that colour, the shirt's.</summary>
+    public Color collarColor = Color.Clear;
+    public Color sockBandColor = Color.Clear;
+
+    /// <summary>Skin and hair left at their defaults take a tone and a cut chosen by the player's name, so a
+    /// squad is not made of twins; false keeps the colours as given.</summary>
+    public bool variedLooks = true;
     public int shirtNumber = 10;
 
     /// <summary>Goalkeepers stand in a ready crouch and wear gloves.</summary>
@@ -139,8 +148,57 @@ public sealed class PlayerLook : LookComponent
         }
     }
 
+    private static readonly Color DefaultSkin = new(0.87f, 0.67f, 0.52f);
+    private static readonly Color DefaultHair = new(0.16f, 0.11f, 0.07f);
+
+    private static readonly Color[] Skins =
+    [
+        new(0.93f, 0.76f, 0.62f), new(0.87f, 0.67f, 0.52f), new(0.76f, 0.56f, 0.41f), new(0.6f, 0.42f, 0.3f), new(0.42f, 0.29f, 0.2f),
+    ];
+
+    private static readonly Color[] Hairs =
+    [
+        new(0.07f, 0.05f, 0.04f), new(0.16f, 0.11f, 0.07f), new(0.33f, 0.21f, 0.11f), new(0.66f, 0.5f, 0.28f), new(0.1f, 0.08f, 0.07f),
+    ];
+
+    /// <summary>How full the hair is: 1 the usual crop, less a close one, more a fuller cut.</summary>
+    public float HairVolume { get; private set; } = 1f;
+
+    private void Vary()
+    {
+        // The player's own name (the look sits on his model, a child named "Model").
+        string name = Transform.Parent?.SceneObject.Name ?? Name;
+        uint h = 2166136261;
+        foreach (char c in name)
+        {
+            h = (h ^ c) * 16777619;
+        }
+
+        if (skinColor == DefaultSkin)
+        {
+            skinColor = Skins[h % (uint)Skins.Length];
+        }
+
+        if (hairColor == DefaultHair)
+        {
+            hairColor = Hairs[(h / 7) % (uint)Hairs.Length];
+        }
+
+        HairVolume = ((h / 49) % 3) switch
+        {
+            0 => 0.8f,
+            1 => 1f,
+            _ => 1.25f,
+        };
+    }
+
     protected override void OnFirstFrame()
     {
+        if (variedLooks)
+        {
+            Vary();
+        }
+
         _lastPosition = Transform.Position;
         _hasLastPosition = true;
         _animator = FindAnimator();
@@ -310,8 +368,9 @@ public sealed class PlayerLook : LookComponent
         }
 
         float k = rig.Height / 1.8f;
-        _solids[FigureTemplate.Hair] = Matrix4x4.CreateScale(0.215f * k, 0.15f * k, 0.235f * k) *
-                                       Matrix4x4.CreateTranslation(0, 0.17f * k, -0.012f * k) * pose.Bone(FigureBone.Head) * world;
+        float hair = HairVolume;
+        _solids[FigureTemplate.Hair] = Matrix4x4.CreateScale((0.205f + (0.01f * hair)) * k, 0.15f * hair * k, (0.225f + (0.01f * hair)) * k) *
+                                       Matrix4x4.CreateTranslation(0, (0.155f + (0.015f * hair)) * k, -0.012f * k) * pose.Bone(FigureBone.Head) * world;
         _solidColors[FigureTemplate.Hair] = hairColor;
         float hand = (isGoalkeeper ? 0.11f : 0.085f) * k;
         Matrix4x4 handPlace = Matrix4x4.CreateScale(hand, hand * 1.1f, hand * 0.8f) * Matrix4x4.CreateTranslation(0, -0.31f * k, 0);
@@ -320,6 +379,25 @@ public sealed class PlayerLook : LookComponent
         Color hands = isGoalkeeper ? glovesColor : skinColor;
         _solidColors[FigureTemplate.HandLeft] = hands;
         _solidColors[FigureTemplate.HandRight] = hands;
+
+        // A keeper's sleeves reach his gloves.
+        if (isGoalkeeper)
+        {
+            _solidColors[(int)FigureBone.LowerArmLeft] = sleeveColor;
+            _solidColors[(int)FigureBone.LowerArmRight] = sleeveColor;
+        }
+
+        // The collar round the neck on top of the shirt, the bands just under the knees.
+        FigurePart torso = rig.Part(FigureBone.Spine);
+        _solids[FigureTemplate.Collar] = Matrix4x4.CreateScale(0.17f * k, 0.05f * k, 0.15f * k) *
+                                         Matrix4x4.CreateTranslation(0, torso.Centre.Y + (torso.Size.Y / 2f) + (0.005f * k), 0.005f * k) * pose.Bone(FigureBone.Spine) * world;
+        _solidColors[FigureTemplate.Collar] = collarColor.A > 0f ? collarColor : shortsColor;
+        Matrix4x4 band = Matrix4x4.CreateScale(0.122f * k, 0.06f * k, 0.122f * k) * Matrix4x4.CreateTranslation(0, -0.06f * k, 0);
+        _solids[FigureTemplate.SockBandLeft] = band * pose.Bone(FigureBone.ShinLeft) * world;
+        _solids[FigureTemplate.SockBandRight] = band * pose.Bone(FigureBone.ShinRight) * world;
+        Color bands = sockBandColor.A > 0f ? sockBandColor : shortsColor == socksColor ? shirtColor : shortsColor;
+        _solidColors[FigureTemplate.SockBandLeft] = bands;
+        _solidColors[FigureTemplate.SockBandRight] = bands;
 
         Mesh shape = template.Shape;
         Vector3[] positions = mesh.Positions;
