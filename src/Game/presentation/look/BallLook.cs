@@ -17,6 +17,11 @@ public sealed class BallLook : LookComponent
     /// <summary>How far the ball moves ahead of the holding point between taps, metres.</summary>
     public float dribbleReach = 0.22f;
 
+    /// <summary>Ground speed, m/s, from which a ball off the feet leaves a faint streak behind it, so it stays
+    /// easy to follow against the crowd.</summary>
+    public float trailFromSpeed = 6f;
+    public Color trailColor = new(1f, 1f, 0.92f, 0.4f);
+
     private static readonly int DribblingId = AnimatorParams.Id("dribbling");
 
     private Animator? _animator;
@@ -34,6 +39,7 @@ public sealed class BallLook : LookComponent
     public Vector3 DrawOffset { get; private set; }
 
     private MeshRenderer? _renderer;
+    private TrailRenderer? _trail;
 
     protected override void OnFirstFrame()
     {
@@ -45,6 +51,13 @@ public sealed class BallLook : LookComponent
     {
         var panels = new Material { Name = "Ball", Texture = PanelsTexture(), RenderQueue = LookQueues.Ball };
         _renderer = AddRenderer(World.GetOrAddService(static _ => new Sphere(SphereMesh())).Mesh, panels);
+        // On the ball's own object: a level's objects and their places stay as they were.
+        _trail = SceneObject.AddComponent<TrailRenderer>();
+        _trail.time = 0.3f;
+        _trail.minVertexDistance = 0.3f;
+        _trail.width = radius * 1.3f;
+        _trail.color = trailColor;
+        _trail.emitting = false;
         Place();
     }
 
@@ -106,6 +119,11 @@ public sealed class BallLook : LookComponent
         if (_hasLast)
         {
             Spin = BallRoll.Roll(Spin, p - _last, radius);
+            if (_trail is not null && dt > 1e-6f)
+            {
+                // Only a ball in flight: one at a player's feet moves with him.
+                _trail.emitting = Transform.Parent is null && Vector3.Distance(p, _last) / dt > trailFromSpeed;
+            }
         }
 
         _last = p;
