@@ -13,6 +13,11 @@ public sealed class SceneLighting : Component
     public Color skyTopColor = new(0.30f, 0.50f, 0.82f);
     public Color skyHorizonColor = new(0.74f, 0.83f, 0.93f);
 
+    /// <summary>Share of the sky under cloud, 0 (clear) to 1, the clouds' colour and the seed of their shapes.</summary>
+    public float cloudCover = 0.45f;
+    public Color cloudColor = new(0.97f, 0.97f, 0.98f);
+    public int cloudSeed = 3;
+
     /// <summary>Unit vector toward the sun; straight up when the direction is unusable.</summary>
     public Vector3 TowardSun
     {
