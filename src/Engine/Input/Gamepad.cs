@@ -32,6 +32,11 @@ public sealed class Gamepad
     /// <summary>Stick travel past which a push counts as a step in the menus.</summary>
     public const float StepThreshold = 0.6f;
 
+    /// <summary>Real seconds a direction is held before it steps again, and between the steps after that.</summary>
+    public const float RepeatDelay = 0.45f;
+
+    public const float RepeatInterval = 0.12f;
+
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly Queue<(GamepadButton Button, bool Down)> _queue = new();
@@ -40,7 +45,9 @@ public sealed class Gamepad
     private readonly bool[] _wentDown = new bool[ButtonCount];
     private readonly bool[] _wentUp = new bool[ButtonCount];
     private Vector2 _pendingStick;
-    private bool _stepped;
+    private bool _stickOut;
+    private Vector2 _holding;
+    private float _heldFor;
 
     /// <summary>True while a pad is plugged in.</summary>
     public bool Connected { get; set; }
@@ -58,7 +65,8 @@ public sealed class Gamepad
     public bool Active { get; private set; }
 
     /// <summary>A step in the menus this frame: a d-pad press, or the stick pushed past
-    /// <see cref="StepThreshold"/> (once per push), as a unit screen direction; zero when none.</summary>
+    /// <see cref="StepThreshold"/>, and again while held (<see cref="RepeatDelay"/>), as a unit screen
+    /// direction; zero when none.</summary>
     public Vector2 Step { get; private set; }
 
     public void Press(GamepadButton button) => Enqueue(button, true);
@@ -90,7 +98,7 @@ public sealed class Gamepad
         }
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float realDelta)
     {
         Array.Clear(_wentDown);
         Array.Clear(_wentUp);
@@ -120,35 +128,68 @@ public sealed class Gamepad
         Vector2 was = LeftStick;
         LeftStick = WithoutDeadZone(_pendingStick);
         Active |= LeftStick != Vector2.Zero && was == Vector2.Zero;
-        Step = StepThisFrame();
+        Step = StepThisFrame(realDelta);
     }
 
-    private Vector2 StepThisFrame()
+    private Vector2 StepThisFrame(float realDelta)
     {
-        Vector2 pad = WentDown(GamepadButton.DPadUp) ? new Vector2(0f, -1f)
-            : WentDown(GamepadButton.DPadDown) ? new Vector2(0f, 1f)
-            : WentDown(GamepadButton.DPadLeft) ? new Vector2(-1f, 0f)
-            : WentDown(GamepadButton.DPadRight) ? new Vector2(1f, 0f)
-            : Vector2.Zero;
+        Vector2 pressed = DPad(WentDown);
+        Vector2 holding = DPad(IsDown);
+        if (holding == Vector2.Zero)
+        {
+            holding = StickDirection();
+        }
 
-        // A push steps once; the stick must come back towards rest before it steps again.
+        if (pressed != Vector2.Zero)
+        {
+            _holding = holding == Vector2.Zero ? Vector2.Zero : pressed;
+            _heldFor = 0f;
+            return pressed;
+        }
+
+        if (holding != _holding)
+        {
+            _holding = holding;
+            _heldFor = 0f;
+            return holding;
+        }
+
+        if (holding == Vector2.Zero)
+        {
+            return Vector2.Zero;
+        }
+
+        // Held on: steps again after a pause, then at a steady pace, as a menu on a console does.
+        _heldFor += realDelta;
+        if (_heldFor < RepeatDelay)
+        {
+            return Vector2.Zero;
+        }
+
+        _heldFor -= RepeatInterval;
+        return holding;
+    }
+
+    private static Vector2 DPad(Func<GamepadButton, bool> state) =>
+        state(GamepadButton.DPadUp) ? new Vector2(0f, -1f)
+        : state(GamepadButton.DPadDown) ? new Vector2(0f, 1f)
+        : state(GamepadButton.DPadLeft) ? new Vector2(-1f, 0f)
+        : state(GamepadButton.DPadRight) ? new Vector2(1f, 0f)
+        : Vector2.Zero;
+
+    // Out past the threshold it points along its main axis; it must come back halfway before it lets go.
+    private Vector2 StickDirection()
+    {
         float travel = LeftStick.Length();
-        if (travel < StepThreshold * 0.5f)
+        _stickOut = travel >= StepThreshold || (_stickOut && travel >= StepThreshold * 0.5f);
+        if (!_stickOut)
         {
-            _stepped = false;
-        }
-        else if (!_stepped && travel >= StepThreshold)
-        {
-            _stepped = true;
-            if (pad == Vector2.Zero)
-            {
-                pad = MathF.Abs(LeftStick.X) >= MathF.Abs(LeftStick.Y)
-                    ? new Vector2(MathF.Sign(LeftStick.X), 0f)
-                    : new Vector2(0f, MathF.Sign(LeftStick.Y));
-            }
+            return Vector2.Zero;
         }
 
-        return pad;
+        return MathF.Abs(LeftStick.X) >= MathF.Abs(LeftStick.Y)
+            ? new Vector2(MathF.Sign(LeftStick.X), 0f)
+            : new Vector2(0f, MathF.Sign(LeftStick.Y));
     }
 
     // Radial: the stick's direction is kept, its travel rescaled so that just past the dead zone is 0.

@@ -63,7 +63,7 @@ public sealed partial class World
         Time.BeginFrame(realDelta);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
-        Gamepad.BeginFrame();
+        Gamepad.BeginFrame(Time.UnscaledDeltaTime);
         LastDevice = Gamepad.Active ? InputDevice.Gamepad
             : Keyboard.AnyWentDown ? InputDevice.Keyboard
             : Pointer.Active ? InputDevice.Mouse

@@ -117,7 +117,7 @@ public sealed class EventQueueTests : IDisposable
     }
 
     [Fact]
-    public void Gamepad_steps_once_per_push_of_the_stick_and_on_each_dpad_press()
+    public void Gamepad_steps_once_per_short_push_of_the_stick_and_on_each_dpad_press()
     {
         Gamepad pad = _world.Gamepad;
         var steps = new List<Vector2>();
@@ -155,5 +155,28 @@ public sealed class EventQueueTests : IDisposable
         _world.Pointer.Move(A);
         Frame();
         Assert.Equal(InputDevice.Mouse, _world.LastDevice);
+    }
+
+    [Fact]
+    public void A_direction_held_on_the_pad_steps_again_after_a_pause_and_then_at_a_steady_pace()
+    {
+        Gamepad pad = _world.Gamepad;
+        pad.Press(GamepadButton.DPadDown);
+        var stepsAt = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Frame();
+            if (pad.Step != Vector2.Zero)
+            {
+                Assert.Equal(Vector2.UnitY, pad.Step);
+                stepsAt.Add(frame);
+            }
+        }
+
+        // At once, then after 0.45 s (frame 27 at 60 a second), then every 0.12 s (7.2 frames).
+        Assert.Equal([0, 27, 35, 42, 49, 56], stepsAt);
+        pad.Release(GamepadButton.DPadDown);
+        Frame();
+        Assert.Equal(Vector2.Zero, pad.Step);
     }
 }
