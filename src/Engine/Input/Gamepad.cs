@@ -133,8 +133,8 @@ public sealed class Gamepad
 
     private Vector2 StepThisFrame(float realDelta)
     {
-        Vector2 pressed = DPad(WentDown);
-        Vector2 holding = DPad(IsDown);
+        Vector2 pressed = DPad(_wentDown);
+        Vector2 holding = DPad(_held);
         if (holding == Vector2.Zero)
         {
             holding = StickDirection();
@@ -170,11 +170,12 @@ public sealed class Gamepad
         return holding;
     }
 
-    private static Vector2 DPad(Func<GamepadButton, bool> state) =>
-        state(GamepadButton.DPadUp) ? new Vector2(0f, -1f)
-        : state(GamepadButton.DPadDown) ? new Vector2(0f, 1f)
-        : state(GamepadButton.DPadLeft) ? new Vector2(-1f, 0f)
-        : state(GamepadButton.DPadRight) ? new Vector2(1f, 0f)
+    // An array of the button states, not a delegate: this runs every frame and must not allocate.
+    private static Vector2 DPad(bool[] state) =>
+        state[(int)GamepadButton.DPadUp] ? new Vector2(0f, -1f)
+        : state[(int)GamepadButton.DPadDown] ? new Vector2(0f, 1f)
+        : state[(int)GamepadButton.DPadLeft] ? new Vector2(-1f, 0f)
+        : state[(int)GamepadButton.DPadRight] ? new Vector2(1f, 0f)
         : Vector2.Zero;
 
     // Out past the threshold it points along its main axis; it must come back halfway before it lets go.
