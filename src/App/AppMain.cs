@@ -269,8 +269,8 @@ public static class AppMain
     // Every level many times with an unsteady hand, on all cores, each worker in a scratch folder of its own.
     private static int RunNoisyTable(AppOptions options, string? contentRoot, double spread, TextWriter output)
     {
-        const int DefaultRuns = 200;
-        const int DefaultSeed = 1;
+        const int defaultRuns = 200;
+        const int defaultSeed = 1;
         using var scratch = new ScratchFolder();
         int worker = 0;
         World MakeWorld()
@@ -290,7 +290,7 @@ public static class AppMain
         }
 
         List<NoisyRow> rows = NoisyTable.Run(
-            MakeWorld, Enumerable.Range(1, levelCount).ToList(), options.Runs ?? DefaultRuns, spread, options.Seed ?? DefaultSeed, Environment.ProcessorCount);
+            MakeWorld, Enumerable.Range(1, levelCount).ToList(), options.Runs ?? defaultRuns, spread, options.Seed ?? defaultSeed, Environment.ProcessorCount);
         output.Write(NoisyTable.Format(rows, spread));
         return ExitOk;
     }

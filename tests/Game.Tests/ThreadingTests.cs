@@ -22,22 +22,22 @@ public sealed class MainThreadDispatcherTests : GameFixture
     [Fact]
     public void Actions_from_many_threads_each_run_once_on_the_main_thread_in_each_threads_order()
     {
-        const int Threads = 8;
-        const int PerThread = 10_000;
+        const int threads = 8;
+        const int perThread = 10_000;
         MainThreadDispatcher dispatcher = MainThreadDispatcher.Instance;
         int mainThread = Environment.CurrentManagedThreadId;
-        var seen = new List<(int Thread, int Seq)>(Threads * PerThread);
+        var seen = new List<(int Thread, int Seq)>(threads * perThread);
         int offMain = 0;
         using var go = new ManualResetEventSlim();
 
-        Thread[] senders = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        Thread[] senders = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             if (!go.Wait(Bound))
             {
                 return; // the count below then falls short, and says so
             }
 
-            for (int i = 0; i < PerThread; i++)
+            for (int i = 0; i < perThread; i++)
             {
                 int seq = i;
                 dispatcher.Dispatch(() =>
@@ -57,15 +57,15 @@ public sealed class MainThreadDispatcherTests : GameFixture
         }
 
         go.Set();
-        TickUntil(() => senders.All(s => !s.IsAlive) && seen.Count == Threads * PerThread, "every dispatched action");
+        TickUntil(() => senders.All(s => !s.IsAlive) && seen.Count == threads * perThread, "every dispatched action");
         World.Tick(1f / 60f);
 
         Assert.Equal(0, offMain);
-        Assert.Equal(Threads * PerThread, seen.Count);
-        for (int t = 0; t < Threads; t++)
+        Assert.Equal(threads * perThread, seen.Count);
+        for (int t = 0; t < threads; t++)
         {
             int thread = t;
-            Assert.Equal(Enumerable.Range(0, PerThread), seen.Where(e => e.Thread == thread).Select(e => e.Seq));
+            Assert.Equal(Enumerable.Range(0, perThread), seen.Where(e => e.Thread == thread).Select(e => e.Seq));
         }
     }
 

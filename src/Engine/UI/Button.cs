@@ -92,8 +92,8 @@ public sealed class Button : Component, IPointerClickHandler
         }
         else
         {
-            const float RisePerSecond = 8f;
-            Lift = MathF.Min(target, Lift + (RisePerSecond * World.Time.UnscaledDeltaTime));
+            const float risePerSecond = 8f;
+            Lift = MathF.Min(target, Lift + (risePerSecond * World.Time.UnscaledDeltaTime));
         }
     }
 
