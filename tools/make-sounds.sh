@@ -52,7 +52,9 @@ done
 
 "$py" "$lists/music.py" "$out/music" "$work/music"
 # The middle of three passes: 64 s from 64 s on, so its end rings on into its start.
-ogg "$work/music/menu.wav" "$out/music/menu.ogg" trim 2822400s 2822400s gain 3
+# Pressed a little (a piece under a menu, not a concert) before the cut, so it sits as loud as a level
+# without peaking; the compressor has heard the same music before both ends, so they still meet.
+ogg "$work/music/menu.wav" "$out/music/menu.ogg" compand 0.05,0.4 6:-60,-60,-30,-22,-12,-12,0,-6 -2 -20 0 trim 2822400s 2822400s gain 3.5
 ogg "$work/music/win.wav" "$out/music/win.ogg" silence 1 1s 0.0005 reverse silence 1 1s 0.0005 fade 0.3 reverse norm -3
 ogg "$work/music/loss.wav" "$out/music/loss.ogg" silence 1 1s 0.0005 reverse silence 1 1s 0.0005 fade 0.3 reverse norm -4
 

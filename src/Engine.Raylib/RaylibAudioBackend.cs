@@ -12,6 +12,7 @@ public static class RaylibAudioBackend
     /// through it; a machine without one gets a backend that stays silent.</summary>
     public static IAudioBackend Open(string contentRoot, Log log)
     {
+        PulseLatency.Request();
         IReadOnlyList<string> report = RaylibTrace.Capture(() => AlsaQuiet.While(Raylib_cs.Raylib.InitAudioDevice));
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {

@@ -13,7 +13,8 @@ internal static class AppProcess
     public static string Executable =>
         Path.Combine(GameFolder, OperatingSystem.IsWindows() ? "Pellar.exe" : "Pellar");
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string dataDir, string? executable = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string dataDir, string? executable = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(executable ?? Executable)
         {
@@ -37,6 +38,11 @@ internal static class AppProcess
         else
         {
             psi.Environment["DISPLAY"] = display;
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
         }
 
         return psi;
@@ -91,9 +97,10 @@ internal static class AppProcess
     }
 
     /// <summary>Runs to the end; a run that hangs is killed after <paramref name="limitSeconds"/> and fails.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int limitSeconds = 120, string? executable = null)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? display, string dataDir, int limitSeconds = 120,
+        string? executable = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using Process p = Process.Start(StartInfo(args, display, dataDir, executable))!;
+        using Process p = Process.Start(StartInfo(args, display, dataDir, executable, environment))!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(limitSeconds * 1000))

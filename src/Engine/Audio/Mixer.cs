@@ -33,6 +33,7 @@ public sealed class Mixer
     private MixCommand[] _taken = new MixCommand[256];
     private int _postedCount;
     private long _rendered;
+    private long _firstSound = -1;
     private float _duck = 1f;
 
     public Mixer(int sampleRate = 44100)
@@ -50,6 +51,10 @@ public sealed class Mixer
 
     /// <summary>Frames rendered so far: the mix's own clock.</summary>
     public long FramesRendered => Interlocked.Read(ref _rendered);
+
+    /// <summary>The first output frame that is not silence (at 16 bits), or -1 before it: where a capture of
+    /// the device lines up with the mix's clock.</summary>
+    public long FirstSoundFrame => Interlocked.Read(ref _firstSound);
 
     /// <summary>The gain speech puts on the beds now (1 when nobody speaks).</summary>
     public float Duck => Volatile.Read(ref _duck);
@@ -110,8 +115,25 @@ public sealed class Mixer
 
             Volatile.Write(ref _duck, duck);
             _limiter.Process(output);
+            if (_firstSound < 0)
+            {
+                NoteFirstSound(output);
+            }
+
             done += n;
             Interlocked.Add(ref _rendered, n);
+        }
+    }
+
+    private void NoteFirstSound(ReadOnlySpan<float> output)
+    {
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (MathF.Abs(output[i]) >= 1f / 32768f)
+            {
+                Interlocked.Exchange(ref _firstSound, _rendered + (i / 2));
+                return;
+            }
         }
     }
 

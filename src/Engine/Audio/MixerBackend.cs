@@ -13,6 +13,7 @@ public sealed class MixerBackend : IAudioBackend
     private readonly List<LoopStart> _unloggedLoops = [];
     private readonly Action<Action> _schedule;
     private bool _warnedFull;
+    private bool _loggedFirstSound;
 
     /// <param name="device">What feeds the mixer to the speakers; disposed with the backend.</param>
     /// <param name="schedule">Where decoding runs: the thread pool unless a test wants it done at once.</param>
@@ -77,10 +78,16 @@ public sealed class MixerBackend : IAudioBackend
         _voices.TryGetValue(voice, out (int Slot, int Generation) v) && _generation[v.Slot] == v.Generation
         && Mixer.EndedGeneration(v.Slot) != v.Generation;
 
-    /// <summary>Logs where on the mix's clock each loop began, once it has: the capture test lines the
-    /// recording up on these.</summary>
+    /// <summary>Logs where on the mix's clock the first sound came out and where each loop began, once
+    /// each has: a capture of the device lines up on these.</summary>
     public void Update()
     {
+        if (!_loggedFirstSound && Mixer.FirstSoundFrame >= 0)
+        {
+            _loggedFirstSound = true;
+            _log.Debug(FormattableString.Invariant($"audio: first sound at {Mixer.FirstSoundFrame / (double)Mixer.SampleRate:F4} s of the mix"));
+        }
+
         for (int i = _unloggedLoops.Count - 1; i >= 0; i--)
         {
             LoopStart loop = _unloggedLoops[i];
@@ -89,7 +96,7 @@ public sealed class MixerBackend : IAudioBackend
             if (at >= 0)
             {
                 double seconds = loop.Clip.Pcm!.Seconds;
-                _log.Info(FormattableString.Invariant(
+                _log.Debug(FormattableString.Invariant(
                     $"audio: loop '{loop.Clip.Clip.Path}' ({seconds:F4} s) began at {at / (double)Mixer.SampleRate:F4} s of the mix"));
             }
 

@@ -123,6 +123,7 @@ public sealed class CommentaryQueue : IFrameSystem
         _speaking = true;
         _lastClip = item.Clip;
         item.Source.PlayOneShot(item.Clip, item.VolumeScale);
+        _world.Log.Debug(FormattableString.Invariant($"commentary: \"{item.Text}\" at {AudioSystem.Of(_world).Backend.Clock:F4} s of the mix"));
         LineStarted?.Invoke(item.Text);
     }
 

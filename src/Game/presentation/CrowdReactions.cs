@@ -78,7 +78,7 @@ public class CrowdReactions : Component
     public void Goal()
     {
         _roar?.Play();
-        World.Log.Info(FormattableString.Invariant($"goal: net contact at {AudioSystem.Of(World).Backend.Clock:F4} s of the mix"));
+        World.Log.Debug(FormattableString.Invariant($"goal: net contact at {AudioSystem.Of(World).Backend.Clock:F4} s of the mix"));
     }
 
     /// <summary>The level is won: the sting, and the stands strike up their chant under the roar's tail.</summary>

@@ -146,18 +146,20 @@ public class MixerTests
     }
 
     [Fact]
-    public void A_loop_reports_where_on_the_mix_clock_it_began()
+    public void The_first_sound_and_each_loop_report_where_on_the_mix_clock_they_began()
     {
         var log = new Log { WriteToStderr = false, Captured = [] };
         var backend = new MixerBackend(_mixer, new Files(_files), null, log, work => work());
         Render(4410);
-        backend.Play(0, Clip("bed", new float[RATE * 2], channels: 2), 1f, loop: true, VoiceKind.Bed);
+        backend.Play(0, Clip("bed", [.. Enumerable.Repeat(0.1f, RATE * 2)], channels: 2), 1f, loop: true, VoiceKind.Bed);
         backend.Update();
         Assert.Empty(log.Captured);
         Render(441);
         backend.Update();
         backend.Update();
-        Assert.Equal(["audio: loop 'bed' (1.0000 s) began at 0.1000 s of the mix"], log.Captured);
+        // The first sound leaves the limiter one look-ahead after the loop began.
+        string first = FormattableString.Invariant($"audio: first sound at {(4410 + _mixer.Limiter.Latency) / (double)RATE:F4} s of the mix");
+        Assert.Equal([first, "audio: loop 'bed' (1.0000 s) began at 0.1000 s of the mix"], log.Captured);
         Assert.Equal(0.11, backend.Clock, 6);
     }
 
