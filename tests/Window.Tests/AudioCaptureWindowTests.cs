@@ -1,9 +1,11 @@
+using Xunit.Abstractions;
+
 namespace Window.Tests;
 
 /// <summary>The game's real output, recorded from a private PulseAudio null sink while the menu and level 1
 /// (played by the automatic player) run in the window, then measured.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class AudioCaptureWindowTests(XvfbDisplay display) : IDisposable
+public sealed class AudioCaptureWindowTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
 {
     private const int RATE = PulseCapture.RATE;
     private static readonly string Content = Engine.Content.ContentLocator.Find();
@@ -29,6 +31,8 @@ public sealed class AudioCaptureWindowTests(XvfbDisplay display) : IDisposable
             Assert.Equal(0, run.Capture.Clipped(run.First, run.Last));
             Assert.True(run.Capture.PeakDb(run.First, run.Last) < -1, $"{run.Name}: peak {run.Capture.PeakDb(run.First, run.Last):F2} dBFS");
             (int gap, int at) = run.Capture.LongestGap(run.First, run.Last);
+            output.WriteLine(FormattableString.Invariant(
+                $"{run.Name}: {(run.Last - run.First) / (double)RATE:F2} s, RMS {run.Capture.RmsDb(run.First, run.Last):F1} dBFS, peak {run.Capture.PeakDb(run.First, run.Last):F2} dBFS, longest silence {gap * 1000.0 / RATE:F2} ms"));
             Assert.True(gap <= RATE * 0.005,
                 $"{run.Name}: {gap * 1000.0 / RATE:F1} ms of silence at {(at - run.First) / (double)RATE:F3} s of {(run.Last - run.First) / (double)RATE:F3} s of sound");
         }
@@ -40,12 +44,14 @@ public sealed class AudioCaptureWindowTests(XvfbDisplay display) : IDisposable
         (int again, double s2) = menu.Capture.Locate(head, first + (int)Math.Round(seconds * RATE), RATE / 10);
         Assert.True(s1 > 0.95 && s2 > 0.95, $"the music's start matched by {s1:F3} and {s2:F3}");
         double period = (again - first) / (double)RATE;
+        output.WriteLine(FormattableString.Invariant($"loop: {period:F5} s for a {seconds:F4} s file (matches {s1:F4}, {s2:F4})"));
         Assert.True(Math.Abs(period - seconds) <= 0.002, $"the loop comes round after {period:F4} s; the file is {seconds:F4} s");
 
         // Music at half volume is 6 dB down.
         float[] section = Decode(path, RATE, 3 * RATE);
         (int halfAt, _) = half.Capture.Locate(head, half.AtMix(Recording.LoopsIn(half.Log).Single(l => l.Path == path).Began), RATE / 10);
         double db = 20 * Math.Log10(half.Capture.GainOf(section, halfAt + RATE) / menu.Capture.GainOf(section, first + RATE));
+        output.WriteLine(FormattableString.Invariant($"music at 0.5: {db:F3} dB"));
         Assert.True(Math.Abs(db - -6.02) < 0.1, $"music at 0.5 is {db:F2} dB");
 
         // The roar begins with the net's first contact.
@@ -53,6 +59,7 @@ public sealed class AudioCaptureWindowTests(XvfbDisplay display) : IDisposable
         float[] roar = Decode("sounds/crowd/goal.ogg", 0, RATE);
         (int onset, double match) = level.Capture.Locate(roar, level.AtMix(contact), RATE / 2);
         double late = (onset - level.AtMix(contact)) / (double)RATE;
+        output.WriteLine(FormattableString.Invariant($"roar: {late * 1000:F1} ms after the net contact (match {match:F3})"));
         Assert.True(match > 0.3, $"the roar matched by {match:F3} only");
         Assert.True(Math.Abs(late) <= 0.1, $"the roar began {late * 1000:F1} ms after the net contact");
     }
