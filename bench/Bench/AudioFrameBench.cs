@@ -46,7 +46,11 @@ public class AudioFrameBench
     public void Cleanup()
     {
         _stop = true;
-        _device.Join();
+        if (!_device.Join(TimeSpan.FromSeconds(5)))
+        {
+            throw new InvalidOperationException("the bench's device thread did not stop within 5 s");
+        }
+
         _game.Dispose();
     }
 
