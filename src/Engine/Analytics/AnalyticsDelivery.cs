@@ -32,8 +32,6 @@ internal sealed class AnalyticsDelivery : IDisposable
     /// <summary>Failed attempts in a row since the last answer that ended a batch.</summary>
     public int Failures { get; private set; }
 
-    public DateTime NextAttempt => _nextAttempt;
-
     /// <summary>Sends one batch if one is queued and due. Returns how long until the next step is worth taking:
     /// zero for at once, null when the queue is empty (wait for a new event).</summary>
     public TimeSpan? Step(CancellationToken cancel = default)

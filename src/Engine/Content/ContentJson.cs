@@ -33,7 +33,4 @@ internal static class ContentJson
         return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value) && double.IsFinite(value);
     }
 
-    /// <summary>What to say was expected: a number given out of range is told so.</summary>
-    public static string NumberExpectation(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Number ? "a finite number within float range" : "a number";
 }

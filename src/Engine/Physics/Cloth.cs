@@ -49,12 +49,6 @@ public sealed class Cloth : Component
         set => sphereColliders = value is null ? [] : [.. value];
     }
 
-    public int Iterations
-    {
-        get => iterations;
-        set => iterations = Math.Clamp(value, 1, 64);
-    }
-
     /// <summary>Share of a particle's velocity lost per step (0 to 1).</summary>
     public float Damping
     {
@@ -69,19 +63,6 @@ public sealed class Cloth : Component
     }
 
     public bool IsPinned(int index) => _pinned[index];
-
-    public void SetPinned(int index, bool pinned)
-    {
-        _pinned[index] = pinned;
-        for (int l = 0; l < _links.Length; l++)
-        {
-            Link link = _links[l];
-            if (link.A == index || link.B == index)
-            {
-                _links[l] = link with { WeightA = _pinned[link.A] ? 0f : 1f, WeightB = _pinned[link.B] ? 0f : 1f };
-            }
-        }
-    }
 
     /// <summary>Rebuilds the grid flat at the object's current pose.</summary>
     public void Build(int columnCount, int rowCount, float gridWidth, float gridHeight, ClothEdges pinned)

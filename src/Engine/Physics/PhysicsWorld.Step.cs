@@ -133,13 +133,6 @@ public sealed partial class PhysicsWorld
                     rb.RequestWake();
                 }
 
-                Vector3 force = rb.TakePendingForce();
-                if (force != Vector3.Zero)
-                {
-                    rb.RequestWake();
-                    body.Data.Velocity += (force * (step / rb.Mass)).ToJ();
-                }
-
                 // Through the raw data: the Velocity setter would also reset the body's sleep timer.
                 if (rb.UseGravity && (body.IsActive || rb.WakeRequested))
                 {

@@ -48,8 +48,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IFrameSystem, IDi
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    public IReadOnlyList<Cloth> Cloths => _cloths;
-
     internal Jitter2.World Jitter { get; }
 
     /// <summary>The physics world of <paramref name="world"/>, created and registered on first use.</summary>

@@ -33,7 +33,6 @@ public sealed class Rigidbody : Component
     private PhysicsWorld? _physics;
     private Vector3 _storedVelocity;
     private Vector3 _storedAngularVelocity;
-    private Vector3 _pendingForce;
     private Vector3? _moveTarget;
     private Quaternion? _rotateTarget;
 
@@ -143,20 +142,6 @@ public sealed class Rigidbody : Component
         set => interpolation = value;
     }
 
-    /// <summary>Sweeps fast dynamic bodies so that they do not pass through thin walls.</summary>
-    public bool ContinuousCollision
-    {
-        get => continuousCollision;
-        set
-        {
-            continuousCollision = value;
-            if (Body is not null)
-            {
-                Body.EnableCcd = value && !isKinematic;
-            }
-        }
-    }
-
     /// <summary>World velocity in metres per second. A kinematic body keeps the value it is given but is moved only
     /// by its transform and <see cref="MovePosition"/>.</summary>
     public Vector3 Velocity
@@ -256,29 +241,6 @@ public sealed class Rigidbody : Component
         WakeRequested = true;
     }
 
-    /// <summary>An impulse at a world point: it also spins the body.</summary>
-    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
-    {
-        if (Body is null || isKinematic)
-        {
-            return;
-        }
-
-        JVector j = impulse.ToJ();
-        JVector p = worldPoint.ToJ();
-        Body.ApplyImpulse(j, p, true);
-        WakeRequested = true;
-    }
-
-    /// <summary>A force in newtons acting through the next physics step (then it is used up).</summary>
-    public void AddForce(Vector3 force)
-    {
-        if (!isKinematic)
-        {
-            _pendingForce += force;
-        }
-    }
-
     /// <summary>Kinematic bodies: reach <paramref name="position"/> by the end of the next step, moving by velocity so
     /// that dynamic bodies in the way are pushed. Dynamic bodies jump there.</summary>
     public void MovePosition(Vector3 position)
@@ -306,8 +268,6 @@ public sealed class Rigidbody : Component
     }
 
     public void Sleep() => Body?.SetActivationState(false);
-
-    public void WakeUp() => RequestWake();
 
     protected internal override void OnEnabled()
     {
@@ -396,14 +356,7 @@ public sealed class Rigidbody : Component
         Body.SetMassInertia(inertia, mass, false);
     }
 
-    /// <summary>Before a step: consumes the pending force and the kinematic targets.</summary>
-    internal Vector3 TakePendingForce()
-    {
-        Vector3 f = _pendingForce;
-        _pendingForce = Vector3.Zero;
-        return f;
-    }
-
+    /// <summary>Before a step: consumes the kinematic targets.</summary>
     internal bool TakeMoveTarget(out Vector3 position, out Quaternion rotation)
     {
         bool any = _moveTarget.HasValue || _rotateTarget.HasValue;

@@ -65,8 +65,6 @@ public sealed class Material : IFloatProperties
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
     /// <summary>0 for a property never set, like an unset shader uniform.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
 

@@ -15,8 +15,6 @@ public sealed partial class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
-    public int IndexCount => _indices.Count;
-
     public IReadOnlyList<Vector3> Positions => _positions;
 
     public IReadOnlyList<Vector3> Normals => _normals;

@@ -48,10 +48,6 @@ public sealed class RenderSettings
 
     public FogSettings Fog { get; } = new();
 
-    public Color AmbientColor = new(0.6f, 0.6f, 0.6f);
-
-    public IReadOnlyDictionary<string, float> GlobalFloats => _globalFloats;
-
     public static RenderSettings Of(World world) => world.GetOrAddService(_ => new RenderSettings());
 
     /// <summary>A stable number for a property name, so hot code can skip string lookups.</summary>

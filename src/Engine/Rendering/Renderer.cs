@@ -40,6 +40,4 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>Hidden renderers keep their state but are not drawn.</summary>
-    public bool Visible => IsActiveAndEnabled;
 }

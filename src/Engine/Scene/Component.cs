@@ -146,10 +146,6 @@ public abstract class Component
     public Routine StartRoutine<T>(Wait? wait, Action<T> then, T argument) where T : class =>
         World.Routines.Start(this, wait, then, argument);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => World.Routines.StopAll(this);
-
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
     /// <paramref name="seconds"/> of game time. Several calls schedule several invokes.</summary>
     public void Invoke(string methodName, float seconds) => World.DelayedInvokes.Schedule(this, methodName, seconds);

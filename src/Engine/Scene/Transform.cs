@@ -212,17 +212,6 @@ public class Transform : Component
         SceneObject.OnHierarchyChanged(wasActive);
     }
 
-    public void SetSiblingIndex(int index)
-    {
-        if (_parent is null)
-        {
-            return;
-        }
-
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
-    }
-
     public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -247,8 +236,6 @@ public class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
-
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotations.FromEuler(eulerDegrees);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -257,11 +244,6 @@ public class Transform : Component
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
-    /// <summary>Rotates and scales a vector into world space, without translation.</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
     public Transform? Find(string childName)
     {
@@ -274,19 +256,6 @@ public class Transform : Component
         }
 
         return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (Transform? t = this; t is not null; t = t._parent)
-        {
-            if (ReferenceEquals(t, other))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     internal void DetachFromParentForDestroy()

@@ -84,12 +84,6 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    public void DeleteAll()
-    {
-        _values.Clear();
-        Save();
-    }
-
     /// <summary>Writes the file now. Changes already save themselves; this retries after a failure.</summary>
     public void Save()
     {

@@ -31,8 +31,6 @@ public sealed class FrameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedDeltaTime => PhysicsStep;
-
     /// <summary>Game seconds since the world started.</summary>
     public double GameTime { get; private set; }
 

@@ -54,12 +54,6 @@ public sealed class Image : Graphic
 
     public bool HasShape => cornerRadius > 0f || shade != 1f || outlineWidth > 0f || shadowSize > 0f;
 
-    public float FillAmount
-    {
-        get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
-    }
-
     /// <summary>The largest rectangle of the sprite's aspect (<paramref name="aspect"/> = width / height) centred in <paramref name="rect"/>.</summary>
     public static UiRect FitAspect(UiRect rect, float aspect)
     {

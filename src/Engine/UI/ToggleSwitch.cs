@@ -26,9 +26,6 @@ public sealed class ToggleSwitch : Component
     /// <summary>Where the knob is, 0 at the left, 1 at the right.</summary>
     public float Position => Math.Max(0f, _shown);
 
-    /// <summary>Shows the state at once, without the slide (a panel that opens showing the kept value).</summary>
-    public void Snap() => _shown = isOn ? 1f : 0f;
-
     protected internal override void OnFirstFrame() => Apply(isOn ? 1f : 0f);
 
     protected internal override void OnLateFrame()

@@ -66,9 +66,6 @@ public sealed class Animator : Component
     /// <summary>Counts state entries, so that a state entered again (a second pass) can be told apart.</summary>
     public int StateSerial { get; private set; }
 
-    /// <summary>Clip seconds played in the current state (speed included).</summary>
-    public float StateTime => _stateTime;
-
     /// <summary>0 to 1 through the current state; a looping state wraps, others stop at 1.</summary>
     public float NormalizedTime => Normalized(CurrentState, _stateTime);
 
@@ -76,8 +73,6 @@ public sealed class Animator : Component
     public AnimatorState? PreviousState => _previous >= 0 ? _controller!.States[_previous] : null;
 
     public string? PreviousStateName => PreviousState?.Name;
-
-    public float PreviousNormalizedTime => Normalized(PreviousState, _previousTime);
 
     public bool IsInTransition => _previous >= 0;
 

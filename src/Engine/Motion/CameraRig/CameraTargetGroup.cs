@@ -26,8 +26,6 @@ public sealed class CameraTargetGroup : Component
         return entry;
     }
 
-    public bool RemoveMember(Transform target) => targets.RemoveAll(t => ReferenceEquals(t.target, target)) > 0;
-
     /// <summary>Replaces the target of entry <paramref name="index"/>, keeping its weight and radius.</summary>
     public void SetTarget(int index, Transform? target) => targets[index].target = target;
 

@@ -22,9 +22,6 @@ public sealed class Spline : Component
     /// <summary>Length of the path in world units.</summary>
     public float Length => Curve.Length * WorldScale;
 
-    /// <summary>Length of the path in the spline's local units.</summary>
-    public float LocalLength => Curve.Length;
-
     /// <summary>The curve in local space, rebuilt first if the points changed.</summary>
     public SplineCurve Curve
     {
@@ -42,11 +39,6 @@ public sealed class Spline : Component
     /// <summary>Appends a control point, given in world or local space.</summary>
     public void AddPoint(Vector3 point, PointSpace space = PointSpace.Local) =>
         points.Add(space == PointSpace.World ? Transform.InverseTransformPoint(point) : point);
-
-    public void SetPoint(int index, Vector3 point, PointSpace space = PointSpace.Local) =>
-        points[index] = space == PointSpace.World ? Transform.InverseTransformPoint(point) : point;
-
-    public void ClearPoints() => points.Clear();
 
     /// <summary>World position at <paramref name="relative"/> (0 = first point, 1 = last, clamped).</summary>
     public Vector3 GetPosition(float relative) => Transform.TransformPoint(Curve.PositionAt(relative));
@@ -66,9 +58,6 @@ public sealed class Spline : Component
         position = Transform.TransformPoint(p);
         tangent = Transform.TransformDirection(t);
     }
-
-    /// <summary>World position of the first control point (the object's position when there are none).</summary>
-    public Vector3 StartPoint => points.Count > 0 ? GetWorldPoint(0) : Transform.Position;
 
     private float WorldScale => MathF.Abs(Transform.LossyScale.X);
 

@@ -28,8 +28,6 @@ public sealed class SplineCurve
     /// <summary>Total length along the curve, in the units of the points.</summary>
     public float Length { get; private set; }
 
-    public int SegmentCount => _segments;
-
     /// <summary>Rebuilds coefficients and the length table from <paramref name="points"/>.</summary>
     public void Build(ReadOnlySpan<Vector3> points)
     {

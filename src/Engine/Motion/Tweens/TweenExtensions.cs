@@ -34,6 +34,4 @@ public static class TweenExtensions
     public static int CompleteTweens(this Transform transform) =>
         transform.World.Services.Get<TweenRunner>()?.Complete(transform) ?? 0;
 
-    public static int KillTweens(this Transform transform) =>
-        transform.World.Services.Get<TweenRunner>()?.Kill(transform) ?? 0;
 }

@@ -52,19 +52,6 @@ public sealed partial class TweenRunner : IFrameSystem
         }
     }
 
-    public bool IsTweening(object target)
-    {
-        foreach (TweenState s in _active)
-        {
-            if (s.Alive && ReferenceEquals(s.Target, target))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>Jumps every tween of <paramref name="target"/> to its end value and raises its completion
     /// callback. Returns how many there were.</summary>
     public int Complete(object target)

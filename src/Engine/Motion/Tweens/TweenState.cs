@@ -48,9 +48,6 @@ internal sealed class TweenState
     public float JumpHeight;
     public int JumpCount;
 
-    public bool IsTransformKind => Kind is TweenKind.Position or TweenKind.LocalPosition or TweenKind.LocalScale
-        or TweenKind.Rotation or TweenKind.LocalRotation or TweenKind.LocalJump or TweenKind.Path or TweenKind.LocalPath;
-
     public bool IsRotation => Kind is TweenKind.Rotation or TweenKind.LocalRotation;
 
     /// <summary>Relative moves add their change to the position each frame, so several of them on one object add up.</summary>
