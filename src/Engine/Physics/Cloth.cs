@@ -62,6 +62,16 @@ public sealed class Cloth : Component
         set => useGravity = value;
     }
 
+    /// <summary>Puts every particle where <paramref name="positions"/> says, at rest: a replay shows the net this way.
+    /// Extra positions are ignored; missing ones leave their particles where they are.</summary>
+    public void SetParticles(ReadOnlySpan<Vector3> positions)
+    {
+        int n = Math.Min(positions.Length, _positions.Length);
+        positions[..n].CopyTo(_positions);
+        positions[..n].CopyTo(_previous);
+        Version++;
+    }
+
     public bool IsPinned(int index) => _pinned[index];
 
     /// <summary>Rebuilds the grid flat at the object's current pose.</summary>

@@ -7,7 +7,7 @@ namespace Pellar.UI;
 /// <summary>Esc (or a gamepad's Start) in a level: holds the whole game (<see cref="GameTime.Suspend"/>) under a panel with
 /// Resume, Restart, Menu, Settings and Quit (which asks first); Esc again, or Resume, lets it go on exactly as it was.</summary>
 /// <remarks>Sits on an object that stays active, since a closed panel's object is switched off. A level
-/// that has ended (its end or retry panel is open) has nothing to pause.</remarks>
+/// that has ended (its end or retry panel is open, or its replay plays) has nothing to pause.</remarks>
 public class PauseMenu : Component
 {
     [Serialized] private Panel? _panel;
@@ -22,10 +22,15 @@ public class PauseMenu : Component
     [Serialized] private QuitQuestion? _quitQuestion;
 
     private IngameUI? _hud;
+    private MoveReplay? _replay;
 
     public bool IsOpen { get; private set; }
 
-    protected override void OnFirstFrame() => _hud = World.FindFirst<IngameUI>();
+    protected override void OnFirstFrame()
+    {
+        _hud = World.FindFirst<IngameUI>();
+        _replay = World.FindFirst<MoveReplay>();
+    }
 
     protected override void OnFrame()
     {
@@ -105,6 +110,7 @@ public class PauseMenu : Component
         }
     }
 
+    // A replay runs over the won level, its end panel closed: Esc there skips the replay.
     private bool LevelHasEnded() =>
-        _hud is not null && (_hud.EndPanel.IsOpen || _hud.RetryPanel.IsOpen);
+        (_hud is not null && (_hud.EndPanel.IsOpen || _hud.RetryPanel.IsOpen)) || _replay is { IsPlaying: true };
 }
