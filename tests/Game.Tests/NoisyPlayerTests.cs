@@ -49,8 +49,7 @@ public sealed class NoisyPlayerTests : GameFixture
         Engine.World MakeWorld()
         {
             Engine.World w = NewWorld(Path.Combine(DataFolder, Guid.NewGuid().ToString("N")));
-            w.Scenes.LoadSceneNow(0);
-            w.Tick(HeadlessDriver.DefaultDelta);
+            OpenMenu(w);
             return w;
         }
 

@@ -62,9 +62,7 @@ public sealed class SettingsTests : GameFixture
     [Fact]
     public void Volumes_set_by_keys_in_the_pause_menu_are_heard_at_once_kept_and_back_at_the_next_start()
     {
-        MenuScene.Load(World);
-        _run = new LevelRun(World, new AutoPlayer(World));
-        _run.Open(1);
+        _run = OpenLevel(1);
         World.Run(0.5f);
         AudioSystem audio = AudioSystem.Of(World);
 
