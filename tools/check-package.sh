@@ -93,6 +93,10 @@ if [ -f "$win" ]; then
     check "Pellar.exe is a 64-bit Windows program" sh -c "head -c 2 '$out/windows/Pellar/Pellar.exe' | grep -q MZ"
     if command -v wine >/dev/null; then
         export WINEDEBUG=-all WINEPREFIX="$out/wine"
+        # Wine 8 cannot free the runtime's double-mapped code: with W^X on, the first collection that
+        # finalizes a reflection stub stops the process ("Internal CLR error"). Windows itself is not
+        # affected; under Wine the runtime maps code the older way.
+        export DOTNET_EnableWriteXorExecute=0
         check "Wine runs Pellar.exe --version" sh -c "wine '$out/windows/Pellar/Pellar.exe' --version | tr -d '\r' | grep -qxF 'Pellar $version'"
         check "Wine plays level 1 headless" wine "$out/windows/Pellar/Pellar.exe" --data-dir "$out/wine-data" --headless --autoplay 1
         # The Wine server of the runs above knows no display; the window needs one started with it.
