@@ -55,18 +55,20 @@ publish() { # rid -> folder with the self-contained game
     echo "$out"
 }
 
-package_version() { # NuGet package id -> the version restored for the game
-    ls "$nuget/$1" | sort -V | tail -n 1
-}
+# The versions the game is built with, from the SDK and the projects (the NuGet cache may hold others).
+runtime="$(dotnet msbuild src/App/App.csproj -getProperty:BundledNETCoreAppPackageVersion -nologo)"
+reference() { sed -n "s/.*PackageReference Include=\"$1\" Version=\"\([^\"]*\)\".*/\1/p" "$2"; }
+jitter="$(reference Jitter2 src/Engine/Engine.csproj)"
+raylib_cs="$(reference Raylib-cs src/Engine.Raylib/Engine.Raylib.csproj)"
 
 # One licence file for every package, from the template and the licences the shipped parts carry.
 copyright="$work/copyright"
 python3 tools/packaging/copyright.py "$packaging/linux/copyright.in" content/fonts \
-    "RUNTIME_VERSION=$(package_version microsoft.netcore.app.runtime.linux-x64)" \
-    "JITTER_VERSION=$(package_version jitter2)" "RAYLIB_CS_VERSION=$(package_version raylib-cs)" >"$copyright"
-notices() { # folder: the notices of the code the runtime and the physics library carry
-    cp "$nuget/microsoft.netcore.app.runtime.linux-x64/$(package_version microsoft.netcore.app.runtime.linux-x64)/THIRD-PARTY-NOTICES.TXT" "$1/THIRD-PARTY-NOTICES-dotnet.txt"
-    cp "$nuget/jitter2/$(package_version jitter2)/THIRD-PARTY-NOTICES.txt" "$1/THIRD-PARTY-NOTICES-jitter2.txt"
+    "RUNTIME_VERSION=$runtime" "JITTER_VERSION=$jitter" "RAYLIB_CS_VERSION=$raylib_cs" >"$copyright"
+notices() { # folder, runtime id: the notices of the code the runtime and the physics library carry (in the
+            # NuGet cache once that runtime is published)
+    cp "$nuget/microsoft.netcore.app.runtime.$2/$runtime/THIRD-PARTY-NOTICES.TXT" "$1/THIRD-PARTY-NOTICES-dotnet.txt"
+    cp "$nuget/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$1/THIRD-PARTY-NOTICES-jitter2.txt"
 }
 
 if wants deb || wants tar; then
@@ -91,7 +93,7 @@ if wants deb; then
     done
     sed "s|@VERSION@|$version|g" "$packaging/linux/pellar.6" | gzip -9n >"$deb/usr/share/man/man6/pellar.6.gz"
     cp "$copyright" "$doc/copyright"
-    notices "$doc"
+    notices "$doc" linux-x64
     gzip -9n "$doc"/THIRD-PARTY-NOTICES-*.txt
     printf 'pellar (%s) unstable; urgency=medium\n\n  * Release %s.\n\n -- %s  %s\n' "$version" "$version" \
         "The Pellar developers <team@pellar.example>" "$(date -u -R -d "$date")" | gzip -9n >"$doc/changelog.gz"
@@ -119,7 +121,7 @@ if wants tar; then
     cp -a "$linux/." "$work/tar/$name/"
     cp "$packaging/icons/pellar-256.png" "$work/tar/$name/pellar.png"
     cp "$copyright" "$work/tar/$name/COPYRIGHT.txt"
-    notices "$work/tar/$name"
+    notices "$work/tar/$name" linux-x64
     tar -C "$work/tar" --owner=0 --group=0 --sort=name -czf "$dist/$name.tar.gz" "$name"
 fi
 
@@ -128,7 +130,7 @@ if wants windows; then
     mkdir -p "$work/windows/Pellar"
     cp -a "$win/." "$work/windows/Pellar/"
     cp "$copyright" "$work/windows/Pellar/COPYRIGHT.txt"
-    notices "$work/windows/Pellar"
+    notices "$work/windows/Pellar" win-x64
     rm -f "$dist/Pellar-$version-windows-x64.zip"
     (cd "$work/windows" && zip -q -r -9 -X "$dist/Pellar-$version-windows-x64.zip" Pellar)
 fi
@@ -145,7 +147,7 @@ if wants macos; then
     sed "s|@VERSION@|$version|g" "$packaging/macos/Info.plist" >"$app/Info.plist"
     cp "$packaging/icons/pellar.icns" "$app/Resources/"
     cp "$copyright" "$app/Resources/COPYRIGHT.txt"
-    notices "$app/Resources"
+    notices "$app/Resources" osx-arm64
     rm -f "$dist/Pellar-$version-macos.zip"
     # -y keeps links as links; the bundle's programs keep their execute bits.
     (cd "$work/macos" && zip -q -r -y -9 -X "$dist/Pellar-$version-macos.zip" Pellar.app)
