@@ -5,7 +5,8 @@ namespace Pellar;
 
 /// <summary>A soft dark patch on the ground under the object, shrinking and fading as it rises.</summary>
 /// <remarks>Under a ball it follows the drawn ball; under a player it follows the figure's hips, so that
-/// a diving keeper's shadow goes with his body. Every shadow is one copy in the world's shadow batch.</remarks>
+/// a diving keeper's shadow goes with his body, and a second, longer patch falls away from the sun, as long
+/// as the sun's height makes a body of his size cast it. Every patch is one copy in the world's shadow batch.</remarks>
 public sealed class BlobShadow : LookComponent, IBatchMember
 {
     /// <summary>Radius on the ground when the object stands on it, metres.</summary>
@@ -25,9 +26,13 @@ public sealed class BlobShadow : LookComponent, IBatchMember
 
     private static readonly Vector3[] Corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
 
+    /// <summary>Darkness of a figure's cast shadow at its middle, 0 to 1.</summary>
+    public float castStrength = 0.38f;
+
     private MeshBatch? _batch;
     private BallLook? _ball;
     private PlayerLook? _figure;
+    private CastShadow? _cast;
 
     /// <summary>The patch for an object at <paramref name="height"/> above the ground: its radius and darkness.</summary>
     public (float Radius, float Strength) At(float height)
@@ -41,25 +46,100 @@ public sealed class BlobShadow : LookComponent, IBatchMember
         _ball = GetComponent<BallLook>();
         _figure = _ball is null ? GetComponentInChildren<PlayerLook>() : null;
         _batch = LookBatches.Of(World).Shadows;
-        _batch.Join(this);
+        _cast = _figure is not null ? new CastShadow(this) : null;
+        Join(true);
     }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        _batch?.Join(this);
+        Join(true);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        _batch?.Leave(this);
+        Join(false);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        _batch?.Leave(this);
+        Join(false);
+    }
+
+    private void Join(bool on)
+    {
+        if (_batch is null)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            _batch.Join(this);
+            if (_cast is not null)
+            {
+                _batch.Join(_cast);
+            }
+        }
+        else
+        {
+            _batch.Leave(this);
+            if (_cast is not null)
+            {
+                _batch.Leave(_cast);
+            }
+        }
+    }
+
+    /// <summary>The figure's shadow thrown by the sun: from his feet away from it, as long as his height casts.</summary>
+    private MeshChange WriteCast(Mesh mesh, int first)
+    {
+        Vector3 toward = World.Lighting?.TowardSun ?? Vector3.UnitY;
+        var away = new Vector2(-toward.X, -toward.Z);
+        float flat = away.Length();
+        Vector3 feet = FeetOf(_figure!);
+        float height = _figure!.height;
+        float length = toward.Y > 0.05f ? System.Math.Clamp(height * flat / toward.Y, 0f, 3f * height) : 0f;
+        (float _, float s) = At(Transform.Position.Y - groundHeight);
+        s *= castStrength / MathF.Max(0.01f, strength);
+        if (length < 0.2f || s <= 0.01f)
+        {
+            length = 0f;
+        }
+
+        away = flat > 1e-4f ? away / flat : Vector2.UnitY;
+        float yaw = MathF.Atan2(away.X, away.Y);
+        var centre = new Vector3(feet.X + (away.X * length * 0.5f), groundHeight + 0.02f, feet.Z + (away.Y * length * 0.5f));
+        Matrix4x4 m = Matrix4x4.CreateScale(length > 0f ? 0.5f : 0f, 1f, length + 0.35f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre);
+        return Write(mesh, first, m, s);
+    }
+
+    private static Vector3 FeetOf(PlayerLook figure) =>
+        Vector3.Transform(figure.PoseNow().Joint(FigureBone.Hips) with { Y = 0f }, figure.Transform.LocalToWorld);
+
+    private static MeshChange Write(Mesh mesh, int first, Matrix4x4 m, float strength)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            mesh.Positions[first + i] = Vector3.Transform(Corners[i], m);
+            mesh.Normals[first + i] = Vector3.UnitY;
+        }
+
+        var shade = new Color(1f, 1f, 1f, strength);
+        if (mesh.Colors![first] == shade)
+        {
+            return MeshChange.Shape;
+        }
+
+        Array.Fill(mesh.Colors, shade, first, 4);
+        return MeshChange.Shape | MeshChange.Colors;
+    }
+
+    private sealed class CastShadow(BlobShadow owner) : IBatchMember
+    {
+        public MeshChange WriteCopy(Mesh mesh, int first) => owner.WriteCast(mesh, first);
     }
 
     public MeshChange WriteCopy(Mesh mesh, int first)
@@ -71,7 +151,7 @@ public sealed class BlobShadow : LookComponent, IBatchMember
         }
         else if (_figure is not null && !_figure.IsDestroyed)
         {
-            p = Vector3.Transform(_figure.PoseNow().Joint(FigureBone.Hips) with { Y = 0f }, _figure.Transform.LocalToWorld);
+            p = FeetOf(_figure);
         }
 
         (float r, float s) = At(p.Y - groundHeight);
@@ -85,19 +165,6 @@ public sealed class BlobShadow : LookComponent, IBatchMember
         float yaw = MathF.Atan2(f.X, f.Z);
         Matrix4x4 m = Matrix4x4.CreateScale(2f * r, 1f, 2f * r * stretch) * Matrix4x4.CreateRotationY(yaw) *
                       Matrix4x4.CreateTranslation(p.X, groundHeight + 0.025f, p.Z);
-        for (int i = 0; i < 4; i++)
-        {
-            mesh.Positions[first + i] = Vector3.Transform(Corners[i], m);
-            mesh.Normals[first + i] = Vector3.UnitY;
-        }
-
-        var shade = new Color(1f, 1f, 1f, s);
-        if (mesh.Colors![first] == shade)
-        {
-            return MeshChange.Shape;
-        }
-
-        Array.Fill(mesh.Colors, shade, first, 4);
-        return MeshChange.Shape | MeshChange.Colors;
+        return Write(mesh, first, m, s);
     }
 }
