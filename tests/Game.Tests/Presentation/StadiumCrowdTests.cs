@@ -42,7 +42,7 @@ public class StadiumCrowdTests
             (Vector3 min, Vector3 max) = r.Mesh!.Bounds;
             float d = Vector3.Distance(eye, (min + max) / 2f);
             bool far = r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal);
-            if (d < 30f)
+            if (d < 25f)
             {
                 Assert.True(r.Enabled != far, $"{r.Mesh.Name} at {d:0} m");
             }

@@ -12,6 +12,9 @@ public static class LookQueues
     public const int Goals = Material.OpaqueQueue - 2;
     public const int Pitch = Material.OpaqueQueue - 1;
 
+    /// <summary>Before the stands' seats, which then fill only the gaps between the people sitting on them.</summary>
+    public const int Crowd = Material.OpaqueQueue - 1;
+
     public const int Markings = Material.TransparentQueue;
     public const int Shadows = Material.TransparentQueue + 1;
     public const int Marks = Material.TransparentQueue + 2;

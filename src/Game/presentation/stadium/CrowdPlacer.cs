@@ -86,7 +86,7 @@ public sealed class CrowdPlacer
         }
 
         shirt *= 0.85f + (0.25f * _random.NextSingle());
-        bool arms = standing ? _random.NextSingle() < 0.6f : _random.NextSingle() < 0.25f;
+        bool arms = _random.NextSingle() < (standing ? 0.45f : 0.2f);
         Color? scarf = _random.NextSingle() < (standing ? 0.18f : 0.08f) ? (shirt == team.Main ? team.Second : team.Main) : null;
         Color? flag = standing && _random.NextSingle() < 0.025f ? team.Main : null;
         return new CrowdPerson(

@@ -50,8 +50,8 @@ public sealed class StadiumLook : LookComponent
     /// <summary>Metres of a bank a crowd chunk takes, and the distances from its middle within which it is
     /// drawn in full, and beyond which coarse.</summary>
     private const float ChunkLength = 20f;
-    private const float NearWithin = 38f;
-    private const float FarFrom = 44f;
+    private const float NearWithin = 30f;
+    private const float FarFrom = 36f;
 
     private readonly List<CrowdChunk> _chunks = [];
     private CrowdLife? _life;
@@ -61,7 +61,7 @@ public sealed class StadiumLook : LookComponent
     public StadiumLayout Layout => StadiumLayout.Build(this);
 
     public static StandsMeasures Measures { get; } = new(
-        RowPitch: 1.0f, SeatPitch: 0.72f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
+        RowPitch: 1.05f, SeatPitch: 0.78f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
         RoofReach: 15f, RoofHeight: 6.5f, RoofRise: 1.2f, FasciaHeight: 1.3f, GirderSpacing: 12f, MastHeight: 46f);
 
     /// <summary>The crowd's life; null until the stadium is built.</summary>
@@ -175,7 +175,7 @@ public sealed class StadiumLook : LookComponent
             {
                 foreach (Mesh mesh in b.Meshes)
                 {
-                    var material = new Material { Name = mesh.Name };
+                    var material = new Material { Name = mesh.Name, RenderQueue = LookQueues.Crowd };
                     group.Add(material);
                     into.Add(AddRenderer(mesh, material));
                     (Vector3 min, Vector3 max) = mesh.Bounds;
