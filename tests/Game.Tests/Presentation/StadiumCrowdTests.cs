@@ -35,22 +35,23 @@ public class StadiumCrowdTests
             Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith($"Crowd {bank}.", StringComparison.Ordinal));
         }
 
-        // Near the north goal: the chunks close behind it are drawn in full, the far end coarse.
+        // Near the north goal: the chunks close behind it are drawn in full, the far end coarse, each by the
+        // one renderer of its chunk.
         Vector3 eye = new(0f, 3f, 40f);
+        Assert.All(crowd, r => Assert.True(r.Enabled));
         foreach (MeshRenderer r in crowd)
         {
             (Vector3 min, Vector3 max) = r.Mesh!.Bounds;
             float d = Vector3.Distance(eye, (min + max) / 2f);
             bool far = r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal);
-            if (d < 25f)
-            {
-                Assert.True(r.Enabled != far, $"{r.Mesh.Name} at {d:0} m");
-            }
-            else if (d > 60f)
-            {
-                Assert.True(r.Enabled == far, $"{r.Mesh.Name} at {d:0} m");
-            }
+            Assert.True(d < 25f ? !far : d <= 45f || far, $"{r.Mesh.Name} at {d:0} m");
         }
+
+        // The camera moves to the other end: the same renderers, each now with the other detail.
+        world.FindFirst<Camera>()!.Transform.Position = new Vector3(0f, 3f, -40f);
+        world.Tick(1f / 60f);
+        Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith($"Crowd {2 * stadium.standTiers}.", StringComparison.Ordinal) && !r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal));
+        Assert.All(crowd.Where(r => r.Mesh!.Name.StartsWith("Crowd 0.", StringComparison.Ordinal)), r => Assert.EndsWith(" far", r.Mesh!.Name, StringComparison.Ordinal));
     }
 
     [Theory]

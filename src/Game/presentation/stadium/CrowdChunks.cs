@@ -10,9 +10,9 @@ public sealed class CrowdChunk(string name)
 
     public SplitBuilder Far { get; } = new(name + " far");
 
-    public List<MeshRenderer> NearRenderers { get; } = [];
-
-    public List<MeshRenderer> FarRenderers { get; } = [];
+    /// <summary>Draws the chunk: its mesh is swapped between the full and the coarse one, so a change of detail
+    /// enables and disables nothing.</summary>
+    public MeshRenderer? Renderer { get; set; }
 
     /// <summary>The middle of the chunk's people, in the stadium's space.</summary>
     public Vector3 Centre { get; set; }

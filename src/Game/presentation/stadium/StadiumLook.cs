@@ -97,12 +97,6 @@ public sealed class StadiumLook : LookComponent
         ChooseDetail();
     }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        ChooseDetail(force: true);
-    }
-
     protected override void OnDestroyed()
     {
         if (_onGoal is not null)
@@ -168,21 +162,19 @@ public sealed class StadiumLook : LookComponent
         List<Material>[] groups = [[], [], []];
         foreach (((int bank, _), CrowdChunk chunk) in chunks.All)
         {
-            int side = bank / layout.Tiers;
-            List<Material> group = groups[side == 0 ? 0 : side == 2 ? 1 : 2];
-            // A material each: renderers that share one are merged into one mesh, which could not be left out.
-            foreach ((SplitBuilder b, List<MeshRenderer> into) in new[] { (chunk.Near, chunk.NearRenderers), (chunk.Far, chunk.FarRenderers) })
+            // A chunk is a short stretch of one bank: one mesh of each detail holds it.
+            if (chunk.Near.Meshes.Count != 1 || chunk.Far.Meshes.Count != 1)
             {
-                foreach (Mesh mesh in b.Meshes)
-                {
-                    var material = new Material { Name = mesh.Name, RenderQueue = LookQueues.Crowd };
-                    group.Add(material);
-                    into.Add(AddRenderer(mesh, material));
-                    (Vector3 min, Vector3 max) = mesh.Bounds;
-                    chunk.Centre = (min + max) / 2f;
-                }
+                continue;
             }
 
+            int side = bank / layout.Tiers;
+            // A material each: renderers that share one are merged into one mesh, which could not be left out.
+            var material = new Material { Name = chunk.Near.Meshes[0].Name, RenderQueue = LookQueues.Crowd };
+            groups[side == 0 ? 0 : side == 2 ? 1 : 2].Add(material);
+            chunk.Renderer = AddRenderer(chunk.Near.Meshes[0], material);
+            (Vector3 min, Vector3 max) = chunk.Near.Meshes[0].Bounds;
+            chunk.Centre = (min + max) / 2f;
             _chunks.Add(chunk);
         }
 
@@ -212,15 +204,7 @@ public sealed class StadiumLook : LookComponent
             }
 
             c.ShowsNear = near;
-            foreach (MeshRenderer r in c.NearRenderers)
-            {
-                r.Enabled = near;
-            }
-
-            foreach (MeshRenderer r in c.FarRenderers)
-            {
-                r.Enabled = !near;
-            }
+            c.Renderer!.Mesh = (near ? c.Near : c.Far).Meshes[0];
         }
     }
 
