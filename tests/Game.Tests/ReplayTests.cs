@@ -31,6 +31,7 @@ public sealed class ReplayTests : GameFixture
         (MoveRecorder recorder, MoveReplay replay) = Win(level);
         MoveRecording recording = recorder.Recording!;
         Assert.InRange(recording.Count, 30, 2000);
+        Assert.True(recording.Bytes <= 2 * 1024 * 1024, $"{recording.Bytes} bytes recorded");
         Assert.False(float.IsNaN(recording.FinalShotTime));
         Assert.False(float.IsNaN(recording.GoalTime));
         Vector3[] endPlaces = recorder.Tracked.Select(t => t.Position).ToArray();

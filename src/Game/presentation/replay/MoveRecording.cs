@@ -70,6 +70,15 @@ public sealed class MoveRecording
 
     public FigureState PoseAt(int sample, int item) => _poses[(sample * _items) + item];
 
+    /// <summary>Empties the recording and keeps its room.</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _clothFirst = -1;
+        FinalShotTime = float.NaN;
+        GoalTime = float.NaN;
+    }
+
     /// <summary>Starts a sample at <paramref name="time"/>; fill it with <see cref="Set"/>.</summary>
     public int Begin(float time)
     {
