@@ -32,6 +32,10 @@ public partial class InputManager : Component
     private bool _armedAfterDiscard;
     private bool _pressForInterface;
     private int _stadiumMask;
+    private bool _wasOpen;
+
+    /// <summary>Turns below this (degrees) ask for no bend worth telling.</summary>
+    private const float MIN_BEND_TO_TELL = 1f;
 
     public event Action<Vector3>? OnFailShoot;
 
@@ -63,7 +67,17 @@ public partial class InputManager : Component
     {
         if (!inputTime || _camera is null)
         {
+            _wasOpen = false;
             return;
+        }
+
+        if (!_wasOpen)
+        {
+            _wasOpen = true;
+            if (_ball.Owner is { CurveCheck: true } bender && MathF.Abs(bender.DrawThresholdAngle) >= MIN_BEND_TO_TELL)
+            {
+                OnLineHint?.Invoke(LineHintKind.Bend);
+            }
         }
 
         FollowGamepad(_ball.Owner);

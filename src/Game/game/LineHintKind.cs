@@ -11,4 +11,7 @@ public enum LineHintKind
 
     /// <summary>The line was too short to count.</summary>
     Longer,
+
+    /// <summary>Input opened for a holder who asks for a bent line: said before the line, not after it.</summary>
+    Bend,
 }

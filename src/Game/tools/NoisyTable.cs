@@ -26,8 +26,9 @@ public sealed class NoisyRow(int level, int moments)
 /// each line turned by a normal error of the given spread, the errors drawn from a seed per run so that a
 /// table comes out the same on any machine and any number of threads.</summary>
 /// <remarks>Runs are spread over worker threads, each with a world of its own from <c>makeWorld</c> (the
-/// menu loaded, nothing of the player's). A run stops at its first failed line: the level fails from there
-/// whatever follows.</remarks>
+/// menu loaded, nothing of the player's). A run stops at its first failed line, from which the level fails
+/// whatever follows, or at the ball's first contact with the net, which wins it (the win panel comes a
+/// second of slow motion later).</remarks>
 public static class NoisyTable
 {
     private const float MAX_RUN_SECONDS = 60f;
@@ -117,15 +118,19 @@ public static class NoisyTable
         run.Open(row.Level);
         InputManager input = world.FindFirst<InputManager>()!;
         bool failed = false;
+        bool scored = false;
         void Failed(System.Numerics.Vector3 kick) => failed = true;
+        void Scored() => scored = true;
         input.OnFailShoot += Failed;
+        GamePlayManager.OnGoal += Scored;
         try
         {
-            world.RunUntil(() => failed || run.Outcome != LevelOutcome.Running, MAX_RUN_SECONDS, HeadlessDriver.DefaultDelta, player.BeforeTick);
+            world.RunUntil(() => failed || scored || run.Outcome != LevelOutcome.Running, MAX_RUN_SECONDS, HeadlessDriver.DefaultDelta, player.BeforeTick);
         }
         finally
         {
             input.OnFailShoot -= Failed;
+            GamePlayManager.OnGoal -= Scored;
         }
 
         lock (row)
@@ -141,7 +146,7 @@ public static class NoisyTable
             {
                 row.Failed[last]++;
             }
-            else if (run.Outcome == LevelOutcome.Success)
+            else if (scored || run.Outcome == LevelOutcome.Success)
             {
                 row.Wins++;
             }

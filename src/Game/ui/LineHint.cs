@@ -14,6 +14,8 @@ public class LineHint : Component
     public const string TOWARD_GOAL = "Draw toward the goal";
     public const string TOWARD_MATE = "Draw toward your team-mate";
     public const string LONGER = "Longer";
+    public const string BEND_FROM_LEFT = "Bend it: start off to the left";
+    public const string BEND_FROM_RIGHT = "Bend it: start off to the right";
 
     private const float BOTTOM_MARGIN = 40f;
 
@@ -63,6 +65,17 @@ public class LineHint : Component
         }
     }
 
+    /// <summary>What is said for <paramref name="kind"/> to <paramref name="holder"/>.</summary>
+    public static string Words(LineHintKind kind, CharacterManagement? holder) => kind switch
+    {
+        LineHintKind.StartOnRing => START_ON_RING,
+        LineHintKind.TowardTarget => holder is { IsShooter: false } ? TOWARD_MATE : TOWARD_GOAL,
+        // The judgement turns the line's first fifth by the holder's angle onto its chord: a positive angle
+        // (turning toward +x, the right seen from behind him) wants a line that leaves to the left.
+        LineHintKind.Bend => holder is { DrawThresholdAngle: < 0f } ? BEND_FROM_RIGHT : BEND_FROM_LEFT,
+        _ => LONGER,
+    };
+
     public void Show(LineHintKind kind)
     {
         if (_text is null)
@@ -70,12 +83,7 @@ public class LineHint : Component
             return;
         }
 
-        _text.content = kind switch
-        {
-            LineHintKind.StartOnRing => START_ON_RING,
-            LineHintKind.TowardTarget => _ball?.Owner is { IsShooter: false } ? TOWARD_MATE : TOWARD_GOAL,
-            _ => LONGER,
-        };
+        _text.content = Words(kind, _ball?.Owner);
         _shownAt = World.Time.RealTime;
         FollowHolder();
         Apply(1f);
