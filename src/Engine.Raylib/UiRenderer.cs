@@ -7,15 +7,17 @@ using Image = Engine.UI.Image;
 namespace Engine.Raylib;
 
 /// <summary>Draws the canvases' images, shapes, icons and texts in the toolkit's draw order.</summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     // Vertices sent between two checks of the batch's room; well under its 8192 quads.
-    private const int ChunkVertices = 3000;
+    private const int ChunkVertices = 3000; // a multiple of 3: whole triangles
 
     private readonly RenderResources _resources;
     private readonly List<UiItem> _items = [];
     private readonly List<Canvas> _canvases = [];
     private readonly UiGeometry _geometry = new();
+    private readonly ShapeCache _shapes;
+    private UiRect? _scissor;
 
     // A text's lines are wrapped and measured again only when what decides them changes: a steady frame allocates nothing.
     private readonly ConditionalWeakTable<Text, WrappedText> _wrapped = [];
@@ -28,7 +30,11 @@ public sealed class UiRenderer
     {
         _resources = resources;
         _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSpacing).X;
+        _shapes = new ShapeCache(_geometry, _ => Submit());
     }
+
+    /// <summary>Shapes drawn once into pictures of their own, kept while they are in use.</summary>
+    public int CachedShapes => _shapes.Count;
 
     /// <summary>CPU seconds the last <see cref="Draw"/> took, the walk included.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -37,10 +43,8 @@ public sealed class UiRenderer
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiTree.Collect(world, _items, _canvases);
+        _shapes.BeginFrame();
 
-        // Shapes are wound either way; the 3D pass wants its culling back afterwards.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         var screen = new UiRect(0f, 0f, world.Screen.Width, world.Screen.Height);
         UiRect? scissor = null;
         foreach (UiItem item in _items)
@@ -51,9 +55,13 @@ public sealed class UiRenderer
             }
 
             // Out of its mask or off the screen (a card scrolled away): nothing of it would show.
-            if (item.Rotation == 0f && !(item.Rect.Grown(ShadowReach(item)).Overlaps(item.Clip) && item.Rect.Grown(ShadowReach(item)).Overlaps(screen)))
+            if (item.Rotation == 0f)
             {
-                continue;
+                UiRect reach = item.Rect.Grown(ShadowReach(item));
+                if (!reach.Overlaps(item.Clip) || !reach.Overlaps(screen))
+                {
+                    continue;
+                }
             }
 
             UiRect? wanted = item.Clip == UiRect.Everything ? null : item.Clip;
@@ -70,6 +78,7 @@ public sealed class UiRenderer
                 }
 
                 scissor = wanted;
+                _scissor = wanted;
             }
 
             switch (item.Graphic)
@@ -93,9 +102,8 @@ public sealed class UiRenderer
             Raylib_cs.Raylib.EndScissorMode();
         }
 
+        _scissor = null;
         DrawFocusRing(world);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
@@ -119,21 +127,37 @@ public sealed class UiRenderer
         Submit();
     }
 
-    /// <summary>Sends the geometry's triangles, untextured, into raylib's batch.</summary>
+    /// <summary>Sends the geometry's triangles into raylib's batch as quads whose last corner repeats (the mode and
+    /// texture text and rectangles use, so they share its draw calls); a colour is sent only when it changes
+    /// (raylib keeps the last one for the vertices after it).</summary>
     private void Submit()
     {
         ReadOnlySpan<UiVertex> vertices = _geometry.Vertices;
+        Texture2D shapes = Raylib_cs.Raylib.GetShapesTexture();
+        Rectangle white = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        float u = (white.X + (white.Width * 0.5f)) / Math.Max(1, shapes.Width);
+        float v = (white.Y + (white.Height * 0.5f)) / Math.Max(1, shapes.Height);
         for (int start = 0; start < vertices.Length; start += ChunkVertices)
         {
             int count = Math.Min(ChunkVertices, vertices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + count; i++)
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            Rlgl.SetTexture(shapes.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.TexCoord2f(u, v);
+            uint colour = ~vertices[start].Rgba;
+            for (int i = start; i < start + count; i += 3)
             {
-                (byte r, byte g, byte b, byte a) = vertices[i].Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.Vertex2f(vertices[i].Position.X, vertices[i].Position.Y);
+                for (int k = 0; k < 4; k++)
+                {
+                    ref readonly UiVertex p = ref vertices[i + (k == 3 ? 2 : k)];
+                    if (p.Rgba != colour)
+                    {
+                        colour = p.Rgba;
+                        RlglVertices.Color4ub((byte)colour, (byte)(colour >> 8), (byte)(colour >> 16), (byte)(colour >> 24));
+                    }
+
+                    RlglVertices.Vertex2f(p.Position.X, p.Position.Y);
+                }
             }
 
             Rlgl.End();
@@ -144,6 +168,12 @@ public sealed class UiRenderer
     private void DrawImage(Image image, UiItem item)
     {
         Texture2D? texture = _resources.Texture(image.spritePath);
+        if (texture is null && image.HasShape && ShapeCache.Fits(item, image))
+        {
+            _shapes.Draw(item, image, _scissor);
+            return;
+        }
+
         if (texture is null && image.HasShape)
         {
             _geometry.Clear();
@@ -214,12 +244,16 @@ public sealed class UiRenderer
         {
             float x = r.X + ((r.Width - wrapped.Widths[i]) * ax);
             var at = new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) * 0.5f)));
-            if (shadow)
+            // The line's UTF-8 bytes are kept with it: no conversion per frame.
+            fixed (byte* utf8 = wrapped.Utf8[i])
             {
-                Raylib_cs.Raylib.DrawTextEx(font, lines[i], at + new Vector2(drop * 0.5f, drop), size, spacing, shadowTint);
-            }
+                if (shadow)
+                {
+                    Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, at + new Vector2(drop * 0.5f, drop), size, spacing, shadowTint);
+                }
 
-            Raylib_cs.Raylib.DrawTextEx(font, lines[i], at, size, spacing, tint);
+                Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, spacing, tint);
+            }
             y += lineHeight;
         }
     }
@@ -234,9 +268,13 @@ public sealed class UiRenderer
             _measureSpacing = spacing;
             Text.WrapLines(text.content, width, _measure, text.wordWrap, w.Lines);
             w.Widths.Clear();
+            w.Utf8.Clear();
             foreach (string line in w.Lines)
             {
                 w.Widths.Add(_measure(line));
+                byte[] bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1]; // with the closing zero
+                System.Text.Encoding.UTF8.GetBytes(line, bytes);
+                w.Utf8.Add(bytes);
             }
 
             w.Content = text.content;
@@ -260,5 +298,6 @@ public sealed class UiRenderer
         public uint FontTexture;
         public readonly List<string> Lines = [];
         public readonly List<float> Widths = [];
+        public readonly List<byte[]> Utf8 = [];
     }
 }

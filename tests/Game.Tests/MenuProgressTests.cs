@@ -5,6 +5,7 @@ using Engine.UI;
 using Pellar;
 using Pellar.Buttons;
 using Pellar.UI;
+using Pellar.Tools;
 using Pellar.UI.Panels;
 
 namespace Game.Tests;

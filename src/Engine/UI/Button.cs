@@ -84,8 +84,14 @@ public sealed class Button : Component, IPointerClickHandler
     // Late, after the frame's game code has switched the button, and before drawing.
     protected internal override void OnLateFrame()
     {
-        disabledMark?.SetActive(!IsInteractable);
-        float target = !IsInteractable ? 0f : IsPressed ? -1f : IsHovered || IsFocused ? 1f : 0f;
+        bool on = IsInteractable;
+        disabledMark?.SetActive(!on);
+        if (travel == 0f && pressShrink == 0f)
+        {
+            return; // nothing of it moves
+        }
+
+        float target = !on ? 0f : IsPressed ? -1f : IsHovered || IsFocused ? 1f : 0f;
         if (target < Lift)
         {
             Lift = target; // a press gives at once

@@ -5,11 +5,11 @@ namespace Engine.UI;
 /// <summary>The icons, drawn in a unit square (0 to 1 across and down) fitted into the item's rectangle.</summary>
 public sealed partial class UiGeometry
 {
-    private const int ArcSegments = 14;
+    private const int ArcSegments = 10;
     private Vector2 _iconOrigin;
     private float _iconSize;
     private float _half;
-    private Color _iconColor;
+    private uint _iconColor;
 
     private void AddIcon(in UiItem item, Icon icon)
     {
@@ -17,7 +17,7 @@ public sealed partial class UiGeometry
         _iconSize = MathF.Min(r.Width, r.Height);
         _iconOrigin = new Vector2(r.X + ((r.Width - _iconSize) * 0.5f), r.Y + ((r.Height - _iconSize) * 0.5f));
         _half = MathF.Max(0.75f, icon.stroke * _iconSize * 0.5f);
-        _iconColor = item.Tint;
+        _iconColor = UiVertex.Pack(item.Tint);
         int start = Count;
         switch (icon.shape)
         {
@@ -102,12 +102,8 @@ public sealed partial class UiGeometry
         a -= along;
         b += along;
         Reserve(6);
-        Put(a + n, _iconColor);
-        Put(b + n, _iconColor);
-        Put(b - n, _iconColor);
-        Put(a + n, _iconColor);
-        Put(b - n, _iconColor);
-        Put(a - n, _iconColor);
+        Tri(a + n, _iconColor, b + n, _iconColor, b - n, _iconColor);
+        Tri(a + n, _iconColor, b - n, _iconColor, a - n, _iconColor);
     }
 
     private void Corner(float x, float y, float dx, float dy)
@@ -130,21 +126,15 @@ public sealed partial class UiGeometry
             (float s1, float c1) = MathF.SinCos(a0 + ((i + 1) * step));
             var u0 = new Vector2(c0, s0);
             var u1 = new Vector2(c1, s1);
-            Put(c + (u0 * (r + _half)), _iconColor);
-            Put(c + (u1 * (r + _half)), _iconColor);
-            Put(c + (u1 * (r - _half)), _iconColor);
-            Put(c + (u0 * (r + _half)), _iconColor);
-            Put(c + (u1 * (r - _half)), _iconColor);
-            Put(c + (u0 * (r - _half)), _iconColor);
+            Tri(c + (u0 * (r + _half)), _iconColor, c + (u1 * (r + _half)), _iconColor, c + (u1 * (r - _half)), _iconColor);
+            Tri(c + (u0 * (r + _half)), _iconColor, c + (u1 * (r - _half)), _iconColor, c + (u0 * (r - _half)), _iconColor);
         }
     }
 
     private void Triangle(float x0, float y0, float x1, float y1, float x2, float y2)
     {
         Reserve(3);
-        Put(At(x0, y0), _iconColor);
-        Put(At(x1, y1), _iconColor);
-        Put(At(x2, y2), _iconColor);
+        Tri(At(x0, y0), _iconColor, At(x1, y1), _iconColor, At(x2, y2), _iconColor);
     }
 
     private void Quad(float x0, float y0, float x1, float y1, float x2, float y2, float x3, float y3)

@@ -111,8 +111,14 @@ public static class UiTree
                 continue;
             }
 
+            GroupState childGroup = group.WithOptional(o.GetComponent<CanvasGroup>());
+            if (childGroup.Alpha <= 0f && !childGroup.BlocksRaycasts)
+            {
+                continue; // a closed panel: nothing of it shows or takes the pointer
+            }
+
             UiPlacement p = placement.Child(o.GetComponent<RectTransform>(), child.LocalScale, UiLayout.ZAngle(child.LocalRotation));
-            Visit(o, p, group.WithOptional(o.GetComponent<CanvasGroup>()), clip, inherited, items);
+            Visit(o, p, childGroup, clip, inherited, items);
         }
     }
 

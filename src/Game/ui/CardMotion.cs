@@ -23,6 +23,7 @@ public class CardMotion : Component
     private float _entrance = -1f;
     private float _shake;
     private float _noteLeft;
+    private bool _atRest;
 
     /// <summary>True while the locked note shows.</summary>
     public bool NoteShown => _noteLeft > 0f;
@@ -43,6 +44,11 @@ public class CardMotion : Component
 
     protected override void OnFrame()
     {
+        if (_entrance >= ENTRANCE_DURATION && _shake <= 0f && _noteLeft <= 0f && _atRest)
+        {
+            return;
+        }
+
         float dt = World.Time.UnscaledDeltaTime;
         if (_entrance < ENTRANCE_DURATION)
         {
@@ -71,6 +77,7 @@ public class CardMotion : Component
         float angle = left <= 0f ? 0f : SHAKE_DEGREES * left * MathF.Sin((1f - left) * SHAKE_TURNS * 2f * MathF.PI);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
 
+        _atRest = t >= 1f && left <= 0f && _noteLeft <= 0f;
         if (_note is not null)
         {
             float shown = _noteLeft <= 0f ? 0f : MathF.Min(1f, MathF.Min(_noteLeft, NOTE_DURATION - _noteLeft) / NOTE_FADE);

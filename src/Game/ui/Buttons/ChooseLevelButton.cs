@@ -32,6 +32,9 @@ public class ChooseLevelButton : UIButton
     [Serialized] private Color _passedChipColor = new(0.18f, 0.71f, 0.39f, 1f);
     private Color _chipColor;
     private CardState? _shownState;
+
+    // The progress does not change while the menu shows; a fresh menu reads it again.
+    private bool? _passed;
     public int levelToLoad;
 
     public bool Interactable
@@ -43,7 +46,7 @@ public class ChooseLevelButton : UIButton
     internal MatchDetails MatchDetails => _matchDetails;
 
     public CardState State =>
-        LevelManager.GetLevel(levelToLoad) ? CardState.Passed : Interactable ? CardState.Open : CardState.Locked;
+        (_passed ??= LevelManager.GetLevel(levelToLoad)) ? CardState.Passed : Interactable ? CardState.Open : CardState.Locked;
 
     /// <summary>The state as the card's chip says it.</summary>
     public static string StateText(CardState state) => state switch

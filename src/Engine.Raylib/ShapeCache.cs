@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using Image = Engine.UI.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>Shaped images drawn once into a picture of their own and then sent as one textured
+/// quad a frame: a card's shadow, fill and outline are hundreds of vertices, and sending them one call each
+/// cost more than the rest of the interface together. A picture not drawn for a while is let go.</summary>
+internal sealed class ShapeCache : IDisposable
+{
+    private const int KeepFrames = 180;
+
+    // Lifts are drawn in quarter steps: a button rising under the pointer needs a handful of pictures, not one a frame.
+    private const float LiftSteps = 4f;
+
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly List<Key> _stale = [];
+    private readonly UiGeometry _geometry;
+    private readonly Action<UiGeometry> _submit;
+    private int _frame;
+
+    public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit)
+    {
+        _geometry = geometry;
+        _submit = submit;
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Called before the frame's drawing: lets go of pictures unused for a while (none is in a pending batch then).</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        _stale.Clear();
+        foreach ((Key key, Entry e) in _entries)
+        {
+            if (_frame - e.LastUsed > KeepFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (Key key in _stale)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_entries[key].Target);
+            _entries.Remove(key);
+        }
+    }
+
+    public static bool Fits(in UiItem item, Image image) =>
+        // Layers replace what is under them in a picture, so a see-through fill may have no shadow beneath it.
+        item.Rotation == 0f && image.fillMethod == FillMethod.None && (image.Color.A >= 0.999f || image.shadowSize <= 0f) && image.shade <= 1f &&
+        item.Rect.Width >= 1f && item.Rect.Height >= 1f && item.Rect.Width <= 2048f && item.Rect.Height <= 2048f;
+
+    /// <summary>Draws the item from its picture, drawing the picture first if there is none yet.
+    /// <paramref name="scissor"/> is the clip in force, lifted while a picture is drawn.</summary>
+    public void Draw(in UiItem item, Image image, UiRect? scissor)
+    {
+        float unit = MathF.Abs(item.Scale.Y);
+        int w = (int)MathF.Round(item.Rect.Width);
+        int h = (int)MathF.Round(item.Rect.Height);
+        float lift = MathF.Round(item.Lift * LiftSteps) / LiftSteps;
+        int margin = image.shadowSize > 0f
+            ? (int)MathF.Ceiling(((image.shadowSize * 1.6f) + (image.shadowOffset.Length() * 1.6f)) * unit) + 2
+            : 1;
+        var key = new Key(w, h, (int)MathF.Round(unit * 256f), lift, image.Color, image.cornerRadius, image.shade,
+            image.outlineWidth, image.outlineColor, image.shadowSize, image.shadowOffset, image.shadowColor);
+        if (!_entries.TryGetValue(key, out Entry? entry))
+        {
+            entry = new Entry(Bake(item, image, w, h, margin, lift, scissor), margin);
+            _entries[key] = entry;
+        }
+
+        entry.LastUsed = _frame;
+
+        // The picture holds the image's own colour; what buttons and groups add comes as the tint.
+        Color c = image.Color;
+        Color t = item.Tint;
+        var tint = new Color(Ratio(t.R, c.R), Ratio(t.G, c.G), Ratio(t.B, c.B), t.A);
+        int tw = w + (2 * entry.Margin);
+        int th = h + (2 * entry.Margin);
+        var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up
+        var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
+        Raylib_cs.Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    private static float Ratio(float tinted, float own) => own <= 0.0001f ? 1f : Math.Clamp(tinted / own, 0f, 1f);
+
+    private RenderTexture2D Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
+    {
+        RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(w + (2 * margin), h + (2 * margin));
+        if (scissor is not null)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Each layer replaces what is under it, so the picture keeps plain (not premultiplied) colours.
+        const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        var at = item with { Rect = new UiRect(margin, margin, w, h), Tint = image.Color, Lift = lift, Rotation = 0f, Clip = UiRect.Everything };
+        _geometry.Clear();
+        _geometry.OpaqueLayers = true;
+        _geometry.Add(at);
+        _geometry.OpaqueLayers = false;
+        _submit(_geometry);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        if (scissor is { } s)
+        {
+            Raylib_cs.Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+        }
+
+        return target;
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
+        }
+
+        _entries.Clear();
+    }
+
+    private readonly record struct Key(
+        int Width, int Height, int Unit, float Lift, Color Color, float Radius, float Shade,
+        float Outline, Color OutlineColor, float Shadow, Vector2 ShadowOffset, Color ShadowColor);
+
+    private sealed class Entry(RenderTexture2D target, int margin)
+    {
+        public RenderTexture2D Target { get; } = target;
+
+        public int Margin { get; } = margin;
+
+        public int LastUsed { get; set; }
+    }
+}
