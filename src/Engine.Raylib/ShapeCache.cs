@@ -12,6 +12,11 @@ internal sealed class ShapeCache : IDisposable
 {
     private const int KeepFrames = 180;
 
+    // OpenGL's blend factors and equation by value.
+    private const int GlOne = 1;
+    private const int GlZero = 0;
+    private const int GlFuncAdd = 0x8006;
+
     // Lifts are drawn in quarter steps: a button rising under the pointer needs a handful of pictures, not one a frame.
     private const float LiftSteps = 4f;
 
@@ -105,7 +110,6 @@ internal sealed class ShapeCache : IDisposable
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
 
         // Each layer replaces what is under it, so the picture keeps plain (not premultiplied) colours.
-        const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
         var at = item with { Rect = new UiRect(margin, margin, w, h), Tint = image.Color, Lift = lift, Rotation = 0f, Clip = UiRect.Everything };
