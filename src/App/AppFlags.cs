@@ -43,6 +43,8 @@ public static class AppFlags
             (o, _) => o with { PrintUi = true }),
         new("--check-levels", null, "load every level and list what its design gets wrong (exit 1 if anything)",
             (o, _) => o with { CheckLevels = true }),
+        new("--import", "FILE", "copy a level file made in the editor into your goals after it passes the same checks\nas the game's levels (it must load and ideal lines must win it); prints where it went, or\nwhy it was refused (exit 1), and exits",
+            (o, v) => o with { Import = v }),
         new("--bench-frames", "N", "run N frames and print frame-time and engine-CPU figures",
             (o, v) => o with { BenchFrames = Count("--bench-frames", v, allowZero: false) }),
         new("--test-scene", "NAME", $"run a built-in scene instead of the build order: {string.Join(", ", TestSceneCatalog.Names)}",
@@ -133,6 +135,11 @@ public static class AppFlags
         if ((o.AimSpread is not null || o.Runs is not null || o.Seed is not null) && !(o.AutoplayAll && o.AimSpread is not null))
         {
             throw new AppOptionsException("--aim-spread (with --runs and --seed) measures every level's win rate; use it with --headless --autoplay all");
+        }
+
+        if (o.Import is not null && (o.CheckLevels || o.Autoplay is not null || o.AutoplayAll || o.AutoplayFromMenu || o.TestScene is not null || o.ScreenshotPath is not null))
+        {
+            throw new AppOptionsException("--import copies a file in and exits; it cannot be combined with --check-levels, --autoplay, --test-scene or --screenshot");
         }
 
         if (o.AutoplayFromMenu && o.Headless)

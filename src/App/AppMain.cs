@@ -77,6 +77,12 @@ public static class AppMain
                 return RunCheckLevels(world, output);
             }
 
+            if (options.Import is { } import)
+            {
+                GameBoot.Register(world, paths);
+                return RunImport(world, import, output, errors);
+            }
+
             if (options.AimSpread is { } spread)
             {
                 return RunNoisyTable(options, contentRoot, spread, output);
@@ -114,7 +120,7 @@ public static class AppMain
         return code;
     }
 
-    private static bool IsWindowed(AppOptions options) => !options.Headless && !options.CheckLevels && !options.AutoplayAll;
+    private static bool IsWindowed(AppOptions options) => !options.Headless && !options.CheckLevels && !options.AutoplayAll && options.Import is null;
 
     private static HostOptions WorldOptions(AppOptions options, string? contentRoot) => new()
     {
@@ -123,7 +129,7 @@ public static class AppMain
         DataFolder = options.DataDir,
         GameAssemblies = GameBoot.Assemblies,
         Banner = $"{GameVersion.Line} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})",
-        LogToStderr = !IsHeadlessAutoplay(options),
+        LogToStderr = !IsHeadlessAutoplay(options) && options.Import is null,
 
         // A player's game logs a faulty component and plays on; headless runs are tools and stop.
         Errors = options.Headless ? ErrorMode.Throw : ErrorMode.LogAndContinue,
@@ -292,6 +298,19 @@ public static class AppMain
         List<NoisyRow> rows = NoisyTable.Run(
             MakeWorld, Enumerable.Range(1, levelCount).ToList(), options.Runs ?? defaultRuns, spread, options.Seed ?? defaultSeed, Environment.ProcessorCount);
         output.Write(NoisyTable.Format(rows, spread));
+        return ExitOk;
+    }
+
+    private static int RunImport(World world, string file, TextWriter output, TextWriter errors)
+    {
+        Pellar.Editor.GoalTransfer.ImportResult r = Pellar.Editor.GoalTransfer.Import(world, Path.GetFullPath(file));
+        if (r.File is null)
+        {
+            errors.WriteLine($"Pellar: not imported: {r.Refusal}");
+            return ExitFailed;
+        }
+
+        output.WriteLine($"imported {Path.GetFileName(file)} as {Pellar.Editor.OwnLevelFiles.PathOf(r.File)} (proven)");
         return ExitOk;
     }
 

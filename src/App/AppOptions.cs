@@ -47,6 +47,9 @@ public sealed record AppOptions
     /// <summary>Print the drawn interface each time it settles.</summary>
     public bool PrintUi { get; init; }
 
+    /// <summary>A level file to copy into the data folder's levels/ once it passes the checks.</summary>
+    public string? Import { get; init; }
+
     /// <summary>Check every level of the build order for design mistakes, without playing.</summary>
     public bool CheckLevels { get; init; }
 

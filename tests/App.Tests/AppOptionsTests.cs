@@ -33,7 +33,7 @@ public class AppOptionsTests
     public void The_help_text_lists_every_flag_once()
     {
         foreach (string flag in new[] { "--scene N", "--size WxH", "--fullscreen", "--frames N", "--screenshot PATH", "--data-dir DIR",
-                     "--headless", "--autoplay LEVEL", "--check-levels", "--bench-frames N", "--test-scene NAME", "--version", "--help" })
+                     "--headless", "--autoplay LEVEL", "--check-levels", "--import FILE", "--bench-frames N", "--test-scene NAME", "--version", "--help" })
         {
             Assert.Single(AppOptions.Usage.Split('\n'), l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
         }

@@ -56,6 +56,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith($"{BuildOrderLevels} levels checked", lines[^1], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Import_copies_a_good_level_in_and_refuses_a_bad_one_with_exit_1_keeping_nothing()
+    {
+        string good = Path.Combine(_temp.FullName, "shared.scene.json");
+        File.WriteAllText(good, Pellar.Editor.GoalSceneWriter.Write(Pellar.Editor.GoalTemplate.New("Shared")));
+        (int code, string stdout, string stderr) = Run(["--import", good, "--data-dir", Data]);
+        Assert.True(code == AppMain.ExitOk, stderr);
+        Assert.Equal("imported shared.scene.json as levels/shared.scene.json (proven)", stdout.Trim());
+        Assert.True(File.Exists(Path.Combine(Data, "levels", "shared.scene.json")));
+
+        string bad = Path.Combine(_temp.FullName, "bad.scene.json");
+        File.WriteAllText(bad, "{ \"objects\": [ { \"id\": \"x\", \"components\": [ { \"type\": \"Nope\" } ] } ] }");
+        (code, stdout, stderr) = Run(["--import", bad, "--data-dir", Data]);
+        Assert.Equal(AppMain.ExitFailed, code);
+        Assert.StartsWith("Pellar: not imported: bad.scene.json: $.objects[0].components[0].type:", stderr.Trim(), StringComparison.Ordinal);
+        Assert.Equal(["shared.scene.json"], Directory.GetFiles(Path.Combine(Data, "levels")).Select(Path.GetFileName));
+    }
+
     private static int BuildOrderLevels =>
         Engine.Content.BuildOrderFile.Load(Engine.Content.ContentLocator.Find()).Count - 1;
 
@@ -124,6 +142,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--test-scene", "foo"], "--test-scene 'foo' is not one of" },
         { ["--autoplay", "all"], "--autoplay all plays every level without a window; add --headless" },
         { ["--check-levels", "--autoplay", "1"], "--check-levels only loads the levels" },
+        { ["--import", "x.scene.json", "--autoplay", "1"], "--import copies a file in and exits" },
         { ["--data-dir", "{file}"], "is a file, not a folder" },
         { ["--data-dir", "{file}/sub"], "cannot be created" },
     };

@@ -15,7 +15,8 @@ public static class GoalProof
     public sealed record Result(bool Proven, List<string> Problems);
 
     /// <summary>Proves the level in <paramref name="file"/> (a scene file anywhere); headless, on the caller's thread.</summary>
-    public static Result Prove(string contentRoot, string file)
+    /// <param name="shownAs">How problems name the file; "levels/NAME.scene.json" unless given.</param>
+    public static Result Prove(string contentRoot, string file, string? shownAs = null)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         ArgumentNullException.ThrowIfNull(file);
@@ -34,7 +35,7 @@ public static class GoalProof
                 LogToFile = false,
             });
             GameBoot.Register(world, HostPaths.Of(world));
-            int slot = OwnLevelSlot.Place(world, new DataSceneSource(contentRoot, file, OwnLevelFiles.PathOf(file)));
+            int slot = OwnLevelSlot.Place(world, new DataSceneSource(contentRoot, file, shownAs ?? OwnLevelFiles.PathOf(file)));
             var problems = new List<string>();
             try
             {
@@ -47,7 +48,7 @@ public static class GoalProof
 
             if (world.Objects.Count > MAX_OBJECTS)
             {
-                problems.Add($"{OwnLevelFiles.PathOf(file)}: $.objects: the level has {world.Objects.Count} objects, more than the {MAX_OBJECTS} allowed");
+                problems.Add($"{shownAs ?? OwnLevelFiles.PathOf(file)}: $.objects: the level has {world.Objects.Count} objects, more than the {MAX_OBJECTS} allowed");
                 return new Result(false, problems);
             }
 

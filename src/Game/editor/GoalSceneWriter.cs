@@ -34,9 +34,11 @@ public static class GoalSceneWriter
         ("hud", "prefabs/level/hud.prefab.json"),
     ];
 
-    /// <summary>Every prefab a player's level may place.</summary>
-    public static IReadOnlySet<string> Prefabs { get; } =
-        new HashSet<string>(Kit.Select(k => k.Prefab).Concat([TEAMMATE, OPPONENT, KEEPER, BALL]), StringComparer.Ordinal);
+    /// <summary>Every prefab a player's level may place: the kit the shipped levels are made of.</summary>
+    public static IReadOnlySet<string> Prefabs { get; } = new HashSet<string>(
+        Kit.Select(k => k.Prefab).Concat([TEAMMATE, OPPONENT, KEEPER, BALL,
+            "prefabs/level/swipe-tutorial.prefab.json", "prefabs/level/hud-portrait.prefab.json", "prefabs/level/pause-menu.prefab.json"]),
+        StringComparer.Ordinal);
 
     /// <summary>How high a send point's angle rises for each kind of action, degrees.</summary>
     public static float AngleOf(DraftActionKind kind) => kind switch

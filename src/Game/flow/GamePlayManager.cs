@@ -58,7 +58,7 @@ public class GamePlayManager : Singleton<GamePlayManager>
     {
         CurrentLevel = buildIndex;
         GameSession.Of(World).BindPendingRecord(buildIndex);
-        if (buildIndex != 0)
+        if (buildIndex != 0 && !Editor.OwnLevelSlot.Holds(World, buildIndex))
         {
             Track(EventTokenData.LevelStart, buildIndex);
         }
@@ -80,7 +80,10 @@ public class GamePlayManager : Singleton<GamePlayManager>
         ui.IngamePanel.Close();
         GameTime.Pause();
         GameSession.Of(World).LevelFailed?.Invoke();
-        Track(EventTokenData.LevelFail, World.Scenes.ActiveBuildIndex);
+        if (!Editor.OwnLevelSlot.Holds(World, World.Scenes.ActiveBuildIndex))
+        {
+            Track(EventTokenData.LevelFail, World.Scenes.ActiveBuildIndex);
+        }
     }
 
     public void LevelSuccess()
@@ -89,6 +92,15 @@ public class GamePlayManager : Singleton<GamePlayManager>
         ui.EndPanel.Open();
         ui.IngamePanel.Close();
         ui.Take3Star();
+        if (Editor.OwnLevelSlot.FileAt(World, World.Scenes.ActiveBuildIndex) is { } own)
+        {
+            // A player's own level: its pass under its own key; no precision slot and no event of a shipped level.
+            Editor.OwnLevelProgress.Mark(World, own, Editor.OwnLevelState.Passed);
+            GameSession.Of(World).LevelSucceeded?.Invoke();
+            GameTime.Pause();
+            return;
+        }
+
         StorePass();
         LevelPrecision.Of(World).KeepWin(World, StoredLevel);
         GameSession.Of(World).LevelSucceeded?.Invoke();
