@@ -19,7 +19,7 @@ public sealed class AudioSource : Component
     [FormerlyNamed("Loop")]
     public bool loop;
 
-    /// <summary>A bed (crowd, stadium): the mix lowers it while anyone speaks.</summary>
+    /// <summary>A bed (a crowd, a room): the mix lowers it while anyone speaks.</summary>
     public bool duckUnderSpeech;
 
     /// <summary>Starts the clip when the object first becomes active.</summary>

@@ -62,7 +62,7 @@ public sealed class Cloth : Component
         set => useGravity = value;
     }
 
-    /// <summary>Puts every particle where <paramref name="positions"/> says, at rest: a replay shows the net this way.
+    /// <summary>Puts every particle where <paramref name="positions"/> says, at rest: a replay shows the cloth this way.
     /// Extra positions are ignored; missing ones leave their particles where they are.</summary>
     public void SetParticles(ReadOnlySpan<Vector3> positions)
     {

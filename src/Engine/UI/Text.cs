@@ -38,7 +38,7 @@ public sealed class Text : Graphic
     /// <summary>Space between letters as a share of the size.</summary>
     public float letterSpacing = 0.05f;
 
-    /// <summary>A copy drawn a little below and right of the text, behind it (alpha 0 for none): titles over the stadium.</summary>
+    /// <summary>A copy drawn a little below and right of the text, behind it (alpha 0 for none): titles over a busy scene.</summary>
     public Color shadowColor = Color.Clear;
 
     public Text() => raycastTarget = false;
