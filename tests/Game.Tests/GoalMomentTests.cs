@@ -76,3 +76,38 @@ public sealed class GoalMomentTests : GameFixture
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
+
+/// <summary>A keeper still on his feet at the goal turns to his net, hands on his head.</summary>
+public sealed class BeatenKeeperTests : GameFixture
+{
+    [Fact]
+    public void A_keeper_who_did_not_dive_turns_to_his_net_beaten()
+    {
+        CharacterManagement keeper = null!;
+        TestLevel level = TestLevel.Load(World, l =>
+        {
+            l.NetAndHud(20f);
+            // Between the ball and the net, facing the pitch (-z), as a keeper stands.
+            keeper = l.Player("Keeper", new Vector3(3f, 0f, 17f));
+            keeper.isGoalKeeper = true;
+            keeper.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            l.Add<PlayerLook>(l.Objects["KeeperModel"]);
+            l.Add<GoalCelebration>(l.Obj("Goal", new Vector3(0f, 0f, 20f)));
+        });
+        World.Tick(1f / 60f);
+
+        level.Ball.Transform.Position = new Vector3(0f, 0.5f, 17f);
+        level.Ball.Rigidbody.Velocity = new Vector3(0f, 0f, 10f);
+        World.WaitFor(() => level.Ball.GetComponent<BallCollisionManager>()!.EnteredNet, 2f, "the ball to enter the net");
+        GoalCelebration celebration = World.FindFirst<GoalCelebration>()!;
+        Assert.Same(keeper, celebration.BeatenKeeper);
+        Assert.Null(celebration.Scorer);
+
+        World.Run(0.9f);
+        PlayerLook look = keeper.GetComponentInChildren<PlayerLook>()!;
+        Assert.Equal(FigureAction.Beaten, look.LastState.Action);
+        Vector3 facing = Vector3.Transform(Vector3.UnitZ, keeper.Transform.Rotation);
+        Vector3 toNet = Vector3.Normalize(new Vector3(0f - 3f, 0f, 20f - 17f));
+        Assert.True(Vector3.Dot(facing, toNet) > 0.95f, $"the keeper faces {facing}, not his net");
+    }
+}
