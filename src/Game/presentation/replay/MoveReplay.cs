@@ -30,6 +30,8 @@ public class MoveReplay : Component
     public float aimDamping = 0.15f;
 
     private const float SIDE_FOLLOW = 0.6f;
+    private static readonly Vector3 CELEBRATION_EYE = new(-16f, 7f, -6f);
+    private Transform? _scorer;
 
     private MoveRecorder? _recorder;
     private Camera? _camera;
@@ -94,6 +96,7 @@ public class MoveReplay : Component
         _endPanel?.Close();
         UiInput.Of(World).Focus(null);
         _cursor = 0;
+        _scorer = ScorerFigure();
         Clock = recording.StartTime;
         Apply(recording, Clock);
         ChooseShot(recording, snap: true);
@@ -185,7 +188,7 @@ public class MoveReplay : Component
     }
 
     // The side camera follows the build-up; the one behind the goal takes the final shot and the goal; the side
-    // camera comes back for the celebration.
+    // camera comes back, closer, for the scorer's celebration.
     private void ChooseShot(MoveRecording recording, bool snap)
     {
         Shot next = Shot.Side;
@@ -197,8 +200,8 @@ public class MoveReplay : Component
 
         snap |= next != _shot;
         _shot = next;
-        Transform ball = _recorder!.Tracked[^1];
-        Vector3 target = ball.Position;
+        bool celebration = !float.IsNaN(recording.GoalTime) && Clock >= recording.GoalTime && _scorer is not null;
+        Vector3 target = celebration ? _scorer!.Position + new Vector3(0f, 1f, 0f) : _recorder!.Tracked[^1].Position;
         float dt = World.Time.UnscaledDeltaTime;
         float k = snap ? 1f : 1f - MathF.Exp(-dt / MathF.Max(0.01f, aimDamping));
         _aim = snap ? target : Vector3.Lerp(_aim, target, k);
@@ -207,6 +210,11 @@ public class MoveReplay : Component
         if (_shot == Shot.BehindGoal && _goal is not null)
         {
             eye = _goal.Position + Vector3.Transform(behindGoal, _goal.Rotation);
+        }
+        else if (celebration)
+        {
+            // Closer in from the same side, on the scorer as he runs off.
+            eye = target + CELEBRATION_EYE;
         }
         else
         {
@@ -217,6 +225,12 @@ public class MoveReplay : Component
 
         Transform cam = _camera!.Transform;
         cam.SetPositionAndRotation(eye, Rotations.LookRotation(Math.Normalized(_aim - eye), Vector3.UnitY));
+    }
+
+    private Transform? ScorerFigure()
+    {
+        CharacterManagement? scorer = World.FindFirst<GoalCelebration>()?.Scorer;
+        return scorer?.GetComponentInChildren<PlayerLook>()?.Transform ?? scorer?.Transform;
     }
 
     private void Save()
