@@ -50,6 +50,10 @@ public static class RaylibAudioBackend
 /// <summary>One float stereo stream whose callback, on the device's thread, renders the mixer.</summary>
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
+    // Raylib pans a centred stereo stream by 0.5 x (3 - x^2) at x = 0.5 on each side: 0.6875, -3.3 dB.
+    // The mix is already at its level; this undoes the pan law so the device gets it as made.
+    private const float CENTRE_PAN_GAIN = 0.6875f;
+
     // The callback carries no user pointer; there is one device per process.
     private static Mixer? s_mixer;
     private AudioStream _stream;
@@ -61,6 +65,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         s_mixer = mixer;
         AudioStream stream = Raylib_cs.Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
         Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib_cs.Raylib.SetAudioStreamVolume(stream, 1f / CENTRE_PAN_GAIN);
         Raylib_cs.Raylib.PlayAudioStream(stream);
         return new RaylibAudioOutput(stream);
     }

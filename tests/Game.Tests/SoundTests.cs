@@ -42,10 +42,11 @@ public sealed class SoundTests : GameFixture
     private string[] Spoken() => [.. _audio.Played.Where(n => n != "stadium")];
 
     [Fact]
-    public void Lines_wait_for_each_other_in_order_and_a_call_whose_moment_passed_is_dropped()
+    public void Lines_wait_for_each_other_in_order_and_one_whose_moment_passed_is_dropped()
     {
-        _audio.DefaultSeconds = 1.0;
-        var (sound, _, caller) = LoadCommentary(3);
+        _audio.DefaultSeconds = 0.5;
+        _audio.ClipSeconds["line2"] = 3.0;
+        var (sound, _, caller) = LoadCommentary(4);
         var started = new List<(string Text, double At)>();
         CommentaryQueue queue = CommentaryQueue.Of(World);
         queue.LineStarted += text => started.Add((text, World.Time.RealTime));
@@ -59,23 +60,23 @@ public sealed class SoundTests : GameFixture
         sound.Continue();
         sound.Continue();
         queue.Say(caller, new AudioClip("sounds/calls/balta.ogg"), "Balta!", CommentaryPriority.Call, Commentator.CALL_STALE);
-        World.Run(0.5f);
+        World.Run(0.2f);
         Assert.Equal(["line0"], Spoken());
 
-        World.Run(4f);
+        World.Run(1.5f);
         Assert.Equal(["line0", "line1", "line2"], Spoken());
-        Assert.Equal(1, _audio.MostSpeechAtOnce);
         Assert.Equal(["Line 0.", "Line 1.", "Line 2."], started.Select(s => s.Text));
         for (int i = 1; i < started.Count; i++)
         {
-            Assert.InRange(started[i].At - started[i - 1].At, 1.0 + CommentaryQueue.GAP - 0.02, 1.0 + CommentaryQueue.GAP + 0.04);
+            Assert.InRange(started[i].At - started[i - 1].At, 0.5 + CommentaryQueue.GAP - 0.02, 0.5 + CommentaryQueue.GAP + 0.04);
         }
 
-        Assert.Null(queue.CurrentText);
-        // Past the last line, a pass says nothing more.
+        // The next pass comes while the long third line sounds: by its end that pass is long gone.
         sound.Continue();
-        World.Run(1.5f);
-        Assert.Equal(3, Spoken().Length);
+        World.Run(4f);
+        Assert.Equal(["line0", "line1", "line2"], Spoken());
+        Assert.Equal(1, _audio.MostSpeechAtOnce);
+        Assert.Null(queue.CurrentText);
     }
 
     [Fact]

@@ -37,6 +37,10 @@ public sealed class AudioCaptureWindowTests(XvfbDisplay display, ITestOutputHelp
                 $"{run.Name}: {gap * 1000.0 / RATE:F1} ms of silence at {(at - run.First) / (double)RATE:F3} s of {(run.Last - run.First) / (double)RATE:F3} s of sound");
         }
 
+        // The menu and a level are about as loud as each other.
+        double menuDb = menu.Capture.RmsDb(menu.First, menu.Last), levelDb = level.Capture.RmsDb(level.First, level.Last);
+        Assert.True(Math.Abs(menuDb - levelDb) <= 3, $"the menu at {menuDb:F1} dBFS, level 1 at {levelDb:F1} dBFS");
+
         // The piece comes round again exactly one file length after it began.
         (string path, double seconds, double began) = Recording.LoopsIn(menu.Log).Single(l => l.Path == "sounds/music/menu.ogg");
         float[] head = Decode(path, 0, RATE);

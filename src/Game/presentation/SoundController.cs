@@ -13,7 +13,7 @@ public class SoundController : Component
     public const float FIRST_LINE_DELAY = 0.7f;
 
     // How long each kind of line may wait for its turn before its moment has passed.
-    private const float LINE_STALE = 3f;
+    private const float LINE_STALE = 1.5f;
     private const float SHOT_STALE = 0.5f;
     private const float GOAL_STALE = 1f;
 
