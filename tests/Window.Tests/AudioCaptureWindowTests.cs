@@ -60,11 +60,12 @@ public sealed class AudioCaptureWindowTests(XvfbDisplay display, ITestOutputHelp
 
         // The roar begins with the net's first contact.
         double contact = Recording.NetContactIn(level.Log) ?? throw new Xunit.Sdk.XunitException("no net contact in the log");
-        float[] roar = Decode("sounds/crowd/goal.ogg", 0, RATE);
+        // Two seconds of it: long enough that a chance match with the beds or the words stays near 0.05.
+        float[] roar = Decode("sounds/crowd/goal.ogg", 0, 2 * RATE);
         (int onset, double match) = level.Capture.Locate(roar, level.AtMix(contact), RATE / 2);
         double late = (onset - level.AtMix(contact)) / (double)RATE;
         output.WriteLine(FormattableString.Invariant($"roar: {late * 1000:F1} ms after the net contact (match {match:F3})"));
-        Assert.True(match > 0.3, $"the roar matched by {match:F3} only");
+        Assert.True(match > 0.2, $"the roar matched by {match:F3} only");
         Assert.True(Math.Abs(late) <= 0.1, $"the roar began {late * 1000:F1} ms after the net contact");
     }
 
