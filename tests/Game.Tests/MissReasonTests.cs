@@ -35,6 +35,23 @@ public sealed class MissReasonTests : GameFixture
         MissReasonText text = World.FindFirst<MissReasonText>()!;
         Assert.True(expected == text.Shown, $"{text.Shown} from {World.FindFirst<MissWatch>()!.Facts()}");
         Assert.Equal(MissReasonTexts.Of(expected), text.GetComponent<Engine.UI.Text>()!.content);
+
+        // The camera follows the ball, held inside the pitch, not the send point it was aimed at (a ball that
+        // touched the net anyway has the camera on the net, as a goal does).
+        if (World.FindFirst<BallCollisionManager>()!.EnteredNet)
+        {
+            return;
+        }
+
+        CameraTargetGroup group = World.FindFirst<CameraTargetGroup>()!;
+        Transform focus = group.Targets[1].target!;
+        Vector3 ball = World.FindFirst<BallBehaviour>()!.Transform.Position;
+        var pitch = new PitchDimensions();
+        Assert.Equal("Miss Focus", focus.SceneObject.Name);
+        Assert.InRange(focus.Position.X, -pitch.HalfWidth, pitch.HalfWidth);
+        Assert.InRange(focus.Position.Z, -pitch.HalfLength, pitch.HalfLength);
+        bool inside = MathF.Abs(ball.X) < pitch.HalfWidth - 4f && MathF.Abs(ball.Z) < pitch.HalfLength - 4f;
+        Assert.True(!inside || new Vector2(ball.X - focus.Position.X, ball.Z - focus.Position.Z).Length() < 0.5f, $"focus {focus.Position}, ball {ball}");
     }
 
     [Theory]
