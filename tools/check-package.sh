@@ -2,7 +2,8 @@
 # Checks the downloads tools/package.sh made in dist/, as a player would meet them. Run as root on a
 # throwaway machine (CI): it installs the Debian package, plays it as a fresh user "pellarplayer",
 # removes the package again and checks that user's data folder stayed.
-# Needs (Debian): desktop-file-utils appstream xvfb xauth unzip binutils; wine64 is used when present.
+# Needs (Debian): desktop-file-utils appstream xvfb xauth xdotool x11-utils unzip python3; wine64 is
+# used when present.
 # Writes the screenshots and the timings into artifacts/package-check/.
 set -euo pipefail
 
@@ -61,7 +62,22 @@ done
 
 xvfb() { as_player xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
 check "the installed game shows its menu under Xvfb" xvfb pellar --frames 60 --screenshot "$out/installed-menu.png"
+cp "$out/last.log" "$out/menu-run.log"
 check "the menu screenshot was written" test -s "$out/installed-menu.png"
+# Raylib's input callbacks are found through its symbol table: a stripped library would fall back.
+check "the window reads input as events" not grep -q "input is read once a frame" "$out/menu-run.log"
+# The window's icon as the desktop sees it, and the class the menu entry's StartupWMClass names.
+# The icon is set once the window is up and the world made: asked for until it shows, 10 s at most.
+xvfb bash -c 'pellar --frames 600 & game=$!
+    for _ in $(seq 50); do
+        w="$(xdotool search --name "^Pellar\$" 2>/dev/null | head -n 1)"
+        [ -n "$w" ] && xprop -id "$w" _NET_WM_ICON | grep -q Icon && break
+        sleep 0.2
+    done
+    [ -n "$w" ] && xprop -id "$w" WM_CLASS _NET_WM_ICON | head -n 2
+    wait "$game"' >"$out/window.txt" 2>/dev/null || true
+check "the window shows the game's 64 px icon" grep -q "Icon (64 x 64)" "$out/window.txt"
+check "the window's class is the menu entry's" grep -q 'WM_CLASS(STRING) = "Pellar", "Pellar"' "$out/window.txt"
 check "a level is played in the installed game's window" xvfb pellar --autoplay 1 --frames 1200
 # The first frame on screen, from process start: the median of five starts after two that warm the
 # system's file cache (a freshly installed game is read from disk once).

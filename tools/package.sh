@@ -48,10 +48,6 @@ publish() { # rid -> folder with the self-contained game
     fi
     # Only loaded when the LTTng tracer is installed; the game has no use for it.
     rm -f "$out/libcoreclrtraceptprovider.so"
-    # raylib's Linux library comes with its symbols, of no use to a player.
-    if [ "$rid" = linux-x64 ] && command -v strip >/dev/null; then
-        strip --strip-unneeded "$out/libraylib.so"
-    fi
     echo "$out"
 }
 
