@@ -32,7 +32,7 @@ public sealed class StadiumLook : LookComponent
     public Color[] boardColors = [new(0.1f, 0.2f, 0.6f), new(0.8f, 0.1f, 0.1f), new(0.1f, 0.5f, 0.2f), new(0.9f, 0.6f, 0.1f)];
 
     public Color standColor = new(0.56f, 0.56f, 0.58f);
-    public Color seatColor = new(0.2f, 0.22f, 0.28f);
+    public Color seatColor = new(0.13f, 0.14f, 0.18f);
     public Color roofColor = new(0.8f, 0.81f, 0.84f);
     public Color steelColor = new(0.36f, 0.37f, 0.4f);
     public Color lampColor = new(1f, 0.97f, 0.86f);
