@@ -25,32 +25,35 @@ public class StadiumCrowdTests
     [Fact]
     public void Every_stand_holds_people_drawn_in_full_only_near_the_camera()
     {
-        (World world, StadiumLook stadium) = Stadium(new Vector3(0f, 3f, 40f));
+        (World world, StadiumLook stadium) = Stadium(new Vector3(0f, 3f, 50f));
         using World _ = world;
 
         Assert.InRange(stadium.CrowdCount, 8000, 40000);
         List<MeshRenderer> crowd = [.. stadium.Renderers.Where(r => r.Mesh!.Name.StartsWith("Crowd", StringComparison.Ordinal))];
-        foreach (int bank in Enumerable.Range(0, 4 * stadium.standTiers))
+        foreach (int side in Enumerable.Range(0, 4))
         {
-            Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith($"Crowd {bank}.", StringComparison.Ordinal));
+            Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith($"Crowd {side}.", StringComparison.Ordinal));
         }
+
+        // Few chunks: each is a draw call.
+        Assert.InRange(crowd.Count, 8, 24);
 
         // Near the north goal: the chunks close behind it are drawn in full, the far end coarse, each by the
         // one renderer of its chunk.
-        Vector3 eye = new(0f, 3f, 40f);
+        Vector3 eye = new(0f, 3f, 50f);
         Assert.All(crowd, r => Assert.True(r.Enabled));
         foreach (MeshRenderer r in crowd)
         {
             (Vector3 min, Vector3 max) = r.Mesh!.Bounds;
-            float d = Vector3.Distance(eye, (min + max) / 2f);
+            float d = Vector3.Distance(eye, Vector3.Clamp(eye, min, max));
             bool far = r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal);
-            Assert.True(d < 25f ? !far : d <= 45f || far, $"{r.Mesh.Name} at {d:0} m");
+            Assert.True(d < 15f ? !far : d <= 23f || far, $"{r.Mesh.Name} at {d:0} m");
         }
 
         // The camera moves to the other end: the same renderers, each now with the other detail.
-        world.FindFirst<Camera>()!.Transform.Position = new Vector3(0f, 3f, -40f);
+        world.FindFirst<Camera>()!.Transform.Position = new Vector3(0f, 3f, -50f);
         world.Tick(1f / 60f);
-        Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith($"Crowd {2 * stadium.standTiers}.", StringComparison.Ordinal) && !r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal));
+        Assert.Contains(crowd, r => r.Mesh!.Name.StartsWith("Crowd 2.", StringComparison.Ordinal) && !r.Mesh.Name.EndsWith(" far", StringComparison.Ordinal));
         Assert.All(crowd.Where(r => r.Mesh!.Name.StartsWith("Crowd 0.", StringComparison.Ordinal)), r => Assert.EndsWith(" far", r.Mesh!.Name, StringComparison.Ordinal));
     }
 
@@ -59,7 +62,7 @@ public class StadiumCrowdTests
     [InlineData(-52f, 1)]
     public void At_the_goal_moment_the_end_behind_that_goal_rises_then_settles(float ballZ, int end)
     {
-        (World world, StadiumLook stadium) = Stadium(new Vector3(0f, 3f, 40f));
+        (World world, StadiumLook stadium) = Stadium(new Vector3(0f, 3f, 50f));
         using World _ = world;
         SceneObject ball = world.CreateObject("Ball");
         ball.Transform.Position = new Vector3(0f, 1f, ballZ);
@@ -75,8 +78,8 @@ public class StadiumCrowdTests
         }
 
         Assert.Equal(end, stadium.Life.CheeringEnd);
-        string cheering = end == 0 ? "Crowd 0." : $"Crowd {2 * stadium.standTiers}.";
-        string quiet = end == 0 ? $"Crowd {2 * stadium.standTiers}." : "Crowd 0.";
+        string cheering = end == 0 ? "Crowd 0." : "Crowd 2.";
+        string quiet = end == 0 ? "Crowd 2." : "Crowd 0.";
         Assert.All(CrowdMaterials(stadium).Where(m => m.Name.StartsWith(cheering, StringComparison.Ordinal)), m => Assert.True(m.Sway.Lift > 0.3f && m.Sway.Reach > 0.5f));
         Assert.All(CrowdMaterials(stadium).Where(m => m.Name.StartsWith(quiet, StringComparison.Ordinal)), m => Assert.Equal(0f, m.Sway.Lift));
 

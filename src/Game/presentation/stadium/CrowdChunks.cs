@@ -14,24 +14,28 @@ public sealed class CrowdChunk(string name)
     /// enables and disables nothing.</summary>
     public MeshRenderer? Renderer { get; set; }
 
-    /// <summary>The middle of the chunk's people, in the stadium's space.</summary>
-    public Vector3 Centre { get; set; }
+    /// <summary>The box round the chunk's people, in the stadium's space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; set; }
+
+    /// <summary>How far <paramref name="p"/> is from the nearest point of the chunk's box.</summary>
+    public float DistanceTo(Vector3 p) => Vector3.Distance(p, Vector3.Clamp(p, Bounds.Min, Bounds.Max));
 
     public bool ShowsNear { get; set; } = true;
 }
 
-/// <summary>The crowd cut into stretches along each bank, so that what the camera does not see is not drawn
-/// and what is far is drawn coarse.</summary>
+/// <summary>The crowd cut into long stretches of each stand, its tiers together, so that what the camera does
+/// not see is not drawn and what is far is drawn coarse. Few of them: each costs a draw call, and a draw call
+/// costs about as much as a few thousand vertices under a software rasteriser.</summary>
 public sealed class CrowdChunks
 {
-    private readonly Dictionary<(int Bank, int Stretch), CrowdChunk> _chunks = [];
+    private readonly Dictionary<(int Side, int Stretch), CrowdChunk> _chunks = [];
 
     public CrowdChunks(float stretch) => Stretch = stretch;
 
     /// <summary>Metres of a bank's length a chunk takes.</summary>
     public float Stretch { get; }
 
-    public IEnumerable<KeyValuePair<(int Bank, int Stretch), CrowdChunk>> All => _chunks;
+    public IEnumerable<KeyValuePair<(int Side, int Stretch), CrowdChunk>> All => _chunks;
 
     public void BuildMeshes()
     {
@@ -42,13 +46,14 @@ public sealed class CrowdChunks
         }
     }
 
-    public CrowdChunk At(int bank, float along)
+    public CrowdChunk At(int side, float along)
     {
-        int stretch = (int)MathF.Floor(along / Stretch);
-        if (!_chunks.TryGetValue((bank, stretch), out CrowdChunk? chunk))
+        // Stretches centred on the side's middle, so both halves of a side cut alike.
+        int stretch = (int)MathF.Floor((along / Stretch) + 0.5f);
+        if (!_chunks.TryGetValue((side, stretch), out CrowdChunk? chunk))
         {
-            chunk = new CrowdChunk($"Crowd {bank}.{stretch}");
-            _chunks[(bank, stretch)] = chunk;
+            chunk = new CrowdChunk($"Crowd {side}.{stretch}");
+            _chunks[(side, stretch)] = chunk;
         }
 
         return chunk;

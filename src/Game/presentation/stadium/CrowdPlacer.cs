@@ -61,7 +61,7 @@ public sealed class CrowdPlacer
                 // People do not sit on a grid.
                 foot += along * ((_random.NextSingle() - 0.5f) * 0.12f);
                 CrowdPerson person = Person(fans, home, away, standing);
-                CrowdChunk chunk = into.At(bank.Index, s);
+                CrowdChunk chunk = into.At(side, s);
                 person.AddTo(chunk.Near.Room(CrowdPerson.MaxVertices), foot, along, inward);
                 person.AddFarTo(chunk.Far.Room(CrowdPerson.FarVertices), foot, along, inward);
                 Count++;
@@ -86,8 +86,8 @@ public sealed class CrowdPlacer
         }
 
         shirt *= 0.85f + (0.25f * _random.NextSingle());
-        bool arms = _random.NextSingle() < (standing ? 0.45f : 0.2f);
-        Color? scarf = _random.NextSingle() < (standing ? 0.18f : 0.08f) ? (shirt == team.Main ? team.Second : team.Main) : null;
+        bool arms = _random.NextSingle() < (standing ? 0.35f : 0.15f);
+        Color? scarf = _random.NextSingle() < (standing ? 0.14f : 0.06f) ? (shirt == team.Main ? team.Second : team.Main) : null;
         Color? flag = standing && _random.NextSingle() < 0.025f ? team.Main : null;
         return new CrowdPerson(
             shirt with { A = 1f },

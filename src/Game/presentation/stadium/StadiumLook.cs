@@ -47,11 +47,11 @@ public sealed class StadiumLook : LookComponent
     /// <summary>Seed of the crowd, so every run looks the same.</summary>
     public int crowdSeed = 7;
 
-    /// <summary>Metres of a bank a crowd chunk takes, and the distances from its middle within which it is
-    /// drawn in full, and beyond which coarse.</summary>
-    private const float ChunkLength = 20f;
-    private const float NearWithin = 30f;
-    private const float FarFrom = 36f;
+    /// <summary>Metres of a stand a crowd chunk takes, and the distances from its nearest person within which
+    /// it is drawn in full, and beyond which coarse.</summary>
+    private const float ChunkLength = 40f;
+    private const float NearWithin = 16f;
+    private const float FarFrom = 22f;
 
     private readonly List<CrowdChunk> _chunks = [];
     private CrowdLife? _life;
@@ -61,7 +61,7 @@ public sealed class StadiumLook : LookComponent
     public StadiumLayout Layout => StadiumLayout.Build(this);
 
     public static StandsMeasures Measures { get; } = new(
-        RowPitch: 1.05f, SeatPitch: 0.78f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
+        RowPitch: 1.1f, SeatPitch: 0.8f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
         RoofReach: 15f, RoofHeight: 6.5f, RoofRise: 1.2f, FasciaHeight: 1.3f, GirderSpacing: 12f, MastHeight: 46f);
 
     /// <summary>The crowd's life; null until the stadium is built.</summary>
@@ -160,21 +160,19 @@ public sealed class StadiumLook : LookComponent
         _prepared = null;
         CrowdCount = count;
         List<Material>[] groups = [[], [], []];
-        foreach (((int bank, _), CrowdChunk chunk) in chunks.All)
+        foreach (((int side, _), CrowdChunk chunk) in chunks.All)
         {
-            // A chunk is a short stretch of one bank: one mesh of each detail holds it.
+            // One mesh of each detail holds a chunk.
             if (chunk.Near.Meshes.Count != 1 || chunk.Far.Meshes.Count != 1)
             {
                 continue;
             }
 
-            int side = bank / layout.Tiers;
             // A material each: renderers that share one are merged into one mesh, which could not be left out.
             var material = new Material { Name = chunk.Near.Meshes[0].Name, RenderQueue = LookQueues.Crowd };
             groups[side == 0 ? 0 : side == 2 ? 1 : 2].Add(material);
             chunk.Renderer = AddRenderer(chunk.Near.Meshes[0], material);
-            (Vector3 min, Vector3 max) = chunk.Near.Meshes[0].Bounds;
-            chunk.Centre = (min + max) / 2f;
+            chunk.Bounds = chunk.Near.Meshes[0].Bounds;
             _chunks.Add(chunk);
         }
 
@@ -196,7 +194,7 @@ public sealed class StadiumLook : LookComponent
         for (int i = 0; i < _chunks.Count; i++)
         {
             CrowdChunk c = _chunks[i];
-            float d = Vector3.Distance(eye, c.Centre);
+            float d = c.DistanceTo(eye);
             bool near = c.ShowsNear ? d < FarFrom : d < NearWithin;
             if (near == c.ShowsNear && !force)
             {
