@@ -56,6 +56,23 @@ public class SoundController : Component
             throw new InvalidOperationException($"{this}: _clips needs at least one commentary line.");
         }
 
+        // Decoded now, so no line waits for its file at its moment.
+        IAudioBackend backend = AudioSystem.Of(World).Backend;
+        foreach (AudioClip clip in _clips)
+        {
+            backend.Preload(clip);
+        }
+
+        if (_shotClip is not null)
+        {
+            backend.Preload(_shotClip);
+        }
+
+        if (_goalClip is not null)
+        {
+            backend.Preload(_goalClip);
+        }
+
         // The first line is heard at full volume; later ones ease to the volume the scene gave the source.
         _initialCommentatorVolume = SpeakAudio.Volume;
         SpeakAudio.Volume = 1f;
