@@ -214,6 +214,34 @@ public sealed class SoundTests : GameFixture
         Assert.DoesNotContain(_audio.Played, n => n is "groan" or "save");
     }
 
+    public static TheoryData<int> AllLevels => [.. Enumerable.Range(1, 16)];
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_says_he_shoots_with_its_shot_and_what_a_goal_at_the_net_and_never_two_at_once(int level)
+    {
+        _audio.DefaultSeconds = 1.0;
+        OpenMenu();
+        using LevelRun run = OpenLevel(level);
+        double goalAt = -1;
+        GamePlayManager.OnGoal += () => goalAt = World.Time.RealTime;
+        Assert.Equal(LevelOutcome.Success, run.Play());
+        World.Run(2f);
+
+        string[] spoken = [.. _audio.Timeline.Select(t => t.Name).Where(n => IsLine(n) || IsCall(n))];
+        Assert.Equal(["he-shoots", "what-a-goal"], spoken.Where(n => n is "he-shoots" or "what-a-goal"));
+        Assert.InRange(_audio.Timeline.Single(t => t.Name == "what-a-goal").At - goalAt, 0, 0.02);
+        Assert.Equal(1, _audio.MostSpeechAtOnce);
+        for (int i = 1; i < spoken.Length; i++)
+        {
+            Assert.True(spoken[i] != spoken[i - 1], $"level {level} says {spoken[i]} twice in a row");
+        }
+    }
+
+    private static bool IsLine(string name) => name is "kick-off" or "good-ball" or "into-the-box" or "he-shoots" or "what-a-goal";
+
+    private static bool IsCall(string name) => name is "balta" or "cengiz" or "aksoy" or "demir" or "yalin" or "kaya";
+
     [Theory]
     [InlineData(0, "groan")]   // a bad pass
     [InlineData(1, "save")]    // a bad final shot after the keeper's dive
