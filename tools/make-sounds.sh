@@ -65,7 +65,8 @@ while IFS='|' read -r name stretch text; do
     case "$name" in ''|'#'*) continue ;; esac
     PYTHONPATH="$lists" "$py" -c 'import sys; from audio_lib import festival_hts, write_wav; write_wav(sys.argv[1], festival_hts(sys.argv[2], float(sys.argv[3])))' \
         "$work/line.wav" "$text" "$stretch"
-    ogg "$work/line.wav" "$out/commentary/$name.ogg" remix - highpass 180 lowpass 6000 equalizer 2500 1q 3 \
+    # The synthesiser leaves a fifth of a second of silence before the words; a line must start on its moment.
+    ogg "$work/line.wav" "$out/commentary/$name.ogg" remix - silence 1 0.005 -45d reverse silence 1 0.005 -45d reverse highpass 180 lowpass 6000 equalizer 2500 1q 3 \
         compand 0.01,0.2 -70,-70,-40,-24,0,-8 -2 reverb 12 40 30 remix - pad 0.03 0.1 norm -1 rate 22050
 done < "$lists/commentary.txt"
 
@@ -73,7 +74,7 @@ done < "$lists/commentary.txt"
 while IFS='|' read -r name text; do
     case "$name" in ''|'#'*) continue ;; esac
     flite -voice rms -t "$text" -o "$work/call.wav"
-    ogg "$work/call.wav" "$out/calls/$name.ogg" pitch 250 tempo 1.1 highpass 220 \
+    ogg "$work/call.wav" "$out/calls/$name.ogg" silence 1 0.005 -45d reverse silence 1 0.005 -45d reverse pitch 250 tempo 1.1 highpass 220 \
         compand 0.005,0.15 -70,-70,-30,-16,0,-6 -2 reverb 20 50 50 pad 0.02 0.1 norm -1 rate 22050
 done < "$lists/calls.txt"
 
