@@ -26,10 +26,17 @@ public sealed class XvfbDisplay : IDisposable
 
         // -displayfd lets the server take a free number itself and tell it: several test runs at once
         // cannot end up sharing (and then killing) one server. A start can still lose a race with another
-        // run's server coming up or going down, so it gets a few tries.
+        // run's server coming up or going down ("server already running"), so it gets tries, each after a
+        // random pause: runs that collided once do not collide again in step.
         var errors = new List<string>();
-        for (int attempt = 0; attempt < 3 && Display is null; attempt++)
+        var jitter = new Random(Environment.ProcessId);
+        for (int attempt = 0; attempt < 8 && Display is null; attempt++)
         {
+            if (attempt > 0)
+            {
+                Thread.Sleep(jitter.Next(100, 100 + (300 * attempt)));
+            }
+
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             {
