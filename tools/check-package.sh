@@ -63,6 +63,8 @@ done
 xvfb() { as_player xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
 check "the installed game shows its menu under Xvfb" xvfb pellar --frames 60 --screenshot "$out/installed-menu.png"
 cp "$out/last.log" "$out/menu-run.log"
+# With the menu's, a picture for the AppStream metadata's second screenshot: level 1 in play.
+check "the installed game shows level 1 under Xvfb" xvfb pellar --scene 1 --frames 150 --screenshot "$out/installed-level.png"
 check "the menu screenshot was written" test -s "$out/installed-menu.png"
 # Raylib's input callbacks are found through its symbol table: a stripped library would fall back.
 check "the window reads input as events" not grep -q "input is read once a frame" "$out/menu-run.log"
@@ -107,6 +109,9 @@ if [ -f "$win" ]; then
     done
     rm -rf "$out/windows" && mkdir -p "$out/windows" && unzip -q "$win" -d "$out/windows"
     check "Pellar.exe is a 64-bit Windows program" sh -c "head -c 2 '$out/windows/Pellar/Pellar.exe' | grep -q MZ"
+    # The .ico's entries are PNG files; the program's icon resource holds them byte for byte.
+    holds() { python3 -c 'import sys; sys.exit(open(sys.argv[1], "rb").read().find(open(sys.argv[2], "rb").read()) < 0)' "$1" "$2"; }
+    check "Pellar.exe carries the game's icon" holds "$out/windows/Pellar/Pellar.exe" "$root/packaging/icons/pellar-256.png"
     if command -v wine >/dev/null; then
         export WINEDEBUG=-all WINEPREFIX="$out/wine"
         # Wine 8 cannot free the runtime's double-mapped code: with W^X on, the first collection that
