@@ -52,6 +52,18 @@ internal static class KeyboardFeed
         return byCode;
     }
 
+    /// <summary>The characters typed since the last poll, from raylib's own queue (its callbacks stay in place).</summary>
+    public static void FeedTyped(World world)
+    {
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c >= 32 && c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF))
+            {
+                world.Keyboard.Type(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
     public static void Feed(World world)
     {
         Tapped.Clear();

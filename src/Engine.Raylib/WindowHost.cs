@@ -168,6 +168,7 @@ public sealed class WindowHost
                 KeyboardFeed.Feed(world);
             }
 
+            KeyboardFeed.FeedTyped(world);
             GamepadFeed.Feed(world);
 
             Raylib_cs.Raylib.BeginDrawing();

@@ -51,7 +51,15 @@ public sealed class Keyboard
     private readonly bool[] _wentUp = new bool[KeyCount];
     private readonly KeyModifiers[] _downWith = new KeyModifiers[KeyCount];
 
+    private readonly System.Text.StringBuilder _typing = new();
+
     public bool IsDown(Key key) => _held[(int)key];
+
+    /// <summary>The characters typed since the last frame, in order (a text field's input); empty most frames.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>Queues typed text for the next frame.</summary>
+    public void Type(string text) => _typing.Append(text);
 
     public bool WentDown(Key key) => _wentDown[(int)key];
 
@@ -101,6 +109,9 @@ public sealed class Keyboard
 
     internal void BeginFrame()
     {
+        // Nothing typed, nothing made: most frames allocate no string.
+        Typed = _typing.Length == 0 ? "" : _typing.ToString();
+        _typing.Clear();
         Array.Clear(_wentDown);
         Array.Clear(_wentUp);
         AnyWentDown = false;

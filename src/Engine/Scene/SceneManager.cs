@@ -57,6 +57,14 @@ public sealed class SceneManager
         return operation;
     }
 
+    /// <summary>Replaces the active scene at the end of this frame with one that is not in the build order (a tool's
+    /// own screen); it has build index -1.</summary>
+    public void LoadScene(ISceneSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _pending.Add(new PendingLoad(-1, _world.Time.FrameCount, null, source));
+    }
+
     /// <summary>Loads at once. For hosts and tests between frames, never from inside a frame step.</summary>
     public Scene LoadSceneNow(int buildIndex)
     {
@@ -90,7 +98,7 @@ public sealed class SceneManager
 
             _pending.RemoveAt(i);
             i--;
-            Load(BuildOrder[load.BuildIndex], load.BuildIndex);
+            Load(load.Source ?? BuildOrder[load.BuildIndex], load.BuildIndex);
             load.Operation?.Complete();
         }
     }
@@ -169,7 +177,7 @@ public sealed class SceneManager
         }
     }
 
-    private readonly record struct PendingLoad(int BuildIndex, long DueFrame, SceneLoadOperation? Operation);
+    private readonly record struct PendingLoad(int BuildIndex, long DueFrame, SceneLoadOperation? Operation, ISceneSource? Source = null);
 }
 
 /// <summary>A scene source that comes from a content file.</summary>

@@ -26,7 +26,7 @@ public sealed class GoalEditing
     public bool CanRedo => _redo.Count > 0;
 
     /// <summary>Raised after each change, undo and redo, once the file is written.</summary>
-    public event Action? Changed;
+    public event Action? Saved;
 
     /// <summary>Applies <paramref name="edit"/> to the draft as one undoable step and writes the file.</summary>
     public void Change(Action<GoalDraft> edit)
@@ -34,6 +34,14 @@ public sealed class GoalEditing
         ArgumentNullException.ThrowIfNull(edit);
         GoalDraft before = Draft.Clone();
         edit(Draft);
+        Changed(before);
+    }
+
+    /// <summary>Keeps changes already made to the draft (a drag, while the pointer moved) as one undoable step from
+    /// <paramref name="before"/>, and writes the file.</summary>
+    public void Changed(GoalDraft before)
+    {
+        ArgumentNullException.ThrowIfNull(before);
         _undo.Add(before);
         if (_undo.Count > MAX_UNDO)
         {
@@ -52,7 +60,7 @@ public sealed class GoalEditing
     public void Save()
     {
         OwnLevelFiles.WriteAtomic(File, GoalSceneWriter.Write(Draft));
-        Changed?.Invoke();
+        Saved?.Invoke();
     }
 
     private bool Step(List<GoalDraft> from, List<GoalDraft> to)

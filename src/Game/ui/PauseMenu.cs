@@ -41,6 +41,14 @@ public class PauseMenu : Component
             return;
         }
 
+        if (!IsOpen && World.Keyboard.WentDown(Key.Escape) && Editor.EditorSession.Of(World).Testing &&
+            Editor.OwnLevelSlot.Holds(World, World.Scenes.ActiveBuildIndex))
+        {
+            // A test from the editor: Esc goes straight back to it, where it was.
+            Editor.GoalScreens.Back(World);
+            return;
+        }
+
         if (IsOpen && _quitQuestion is { IsOpen: true })
         {
             _quitQuestion.Close();

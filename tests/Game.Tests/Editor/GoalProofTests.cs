@@ -24,6 +24,23 @@ public sealed class GoalProofTests : GameFixture
     }
 
     [Fact]
+    public void A_team_mate_placed_and_given_a_pass_feeds_the_striker_and_the_goal_is_proven()
+    {
+        // As the editor does it: a pass added while the shot is last goes before it, to where the striker's run ends.
+        GoalDraft d = GoalTemplate.New("Two of us");
+        var feeder = new DraftPlayer { Id = "t2", Side = DraftSide.Team, Name = "Feeder", Number = 8 };
+        feeder.Path.Add(new System.Numerics.Vector2(8, 30));
+        d.Players.Add(feeder);
+        GoalActions.Add(d, "t2", DraftActionKind.GroundPass);
+        d.BallStart = GoalTemplate.BallAtFeet(feeder);
+        Assert.Equal(["t2", "t1"], d.Actions.Select(a => a.Holder));
+        Assert.Equal(new System.Numerics.Vector3(-5, 0, 38.5f), d.Actions[0].SendPoint);
+
+        GoalProof.Result r = GoalProof.Prove(HostPaths.Of(World).ContentRoot, Write(d));
+        Assert.True(r.Proven, string.Join("; ", r.Problems));
+    }
+
+    [Fact]
     public void A_shot_that_cannot_reach_names_its_holder_and_the_level_is_not_proven()
     {
         GoalDraft d = GoalTemplate.New("Too far");

@@ -12,6 +12,13 @@ public class GoToMenuButton : UIButton
     /// <summary>What the menu button does, also for Esc on a level's end panels.</summary>
     public static void GoToMenu(World world)
     {
+        if (Editor.OwnLevelSlot.Holds(world, world.Scenes.ActiveBuildIndex))
+        {
+            // An own level goes back where it came from: the editor after a test, else "My goals".
+            Editor.GoalScreens.Back(world);
+            return;
+        }
+
         TweenRunner.Of(world).Clear(resetSettings: false);
         SceneFade.Of(world).Load(0);
     }
