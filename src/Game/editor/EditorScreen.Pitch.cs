@@ -205,7 +205,7 @@ public sealed partial class EditorScreen
             {
                 Id = id, Side = side, Number = side == DraftSide.Keeper ? 1 : 2 + count,
                 Name = side switch { DraftSide.Team => "Player ", DraftSide.Opponent => "Defender ", _ => "Keeper" } +
-                    (side == DraftSide.Keeper ? "" : (count + 1).ToString(CultureInfo.InvariantCulture)),
+                    (side == DraftSide.Keeper ? "" : (2 + count).ToString(CultureInfo.InvariantCulture)),
                 Speed = side == DraftSide.Opponent ? 3.5f : 5f,
             };
             p.Path.Add(g);
@@ -371,7 +371,7 @@ public sealed partial class EditorScreen
             : string.Create(CultureInfo.InvariantCulture, $"runs {p.Speed:0.0} m/s"));
         foreach (DraftActionKind kind in Enum.GetValues<DraftActionKind>())
         {
-            _parts.Get<Image>("ed.kind." + kind).outlineWidth = at >= 0 && Draft.Actions[at].Kind == kind ? 3f : 0f;
+            _parts.Get<Image>("ed.kind." + kind).Color = at >= 0 && Draft.Actions[at].Kind == kind ? new Color(1f, 0.82f, 0.3f, 0.55f) : new Color(1f, 1f, 1f, 0.08f);
         }
 
         _parts.Label("ed.who").content = at < 0 ? "-" : Draft.Actions[at].Human ? "You" : "Computer";

@@ -95,7 +95,12 @@ public class GamePlayManager : Singleton<GamePlayManager>
         if (Editor.OwnLevelSlot.FileAt(World, World.Scenes.ActiveBuildIndex) is { } own)
         {
             // A player's own level: its pass under its own key; no precision slot and no event of a shipped level.
-            Editor.OwnLevelProgress.Mark(World, own, Editor.OwnLevelState.Passed);
+            // A test from the editor is the maker trying it, not a pass.
+            if (!Editor.EditorSession.Of(World).Testing)
+            {
+                Editor.OwnLevelProgress.Mark(World, own, Editor.OwnLevelState.Passed);
+            }
+
             GameSession.Of(World).LevelSucceeded?.Invoke();
             GameTime.Pause();
             return;
