@@ -63,14 +63,14 @@ public sealed class MenuTests : GameFixture
     {
         MenuScene.Load(World);
         var seen = new List<string>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             World.Keyboard.Tap(Key.Tab);
             World.Tick(Frame);
             seen.Add(UiInput.Of(World).Focused?.Name ?? "nothing");
         }
 
-        Assert.Equal(["Quit Button", "Settings Button", "How To Play Button", "Level 1"], seen);
+        Assert.Equal(["Quit Button", "My Goals Button", "Settings Button", "How To Play Button", "Level 1"], seen);
     }
 
     [Fact]
