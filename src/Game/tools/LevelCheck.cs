@@ -4,8 +4,9 @@ using Engine;
 
 namespace Pellar.Tools;
 
-/// <summary>What a level designer can get wrong that still loads: looks at every level of the build order
-/// without playing it, and says per level what is missing, naming the object by its content id.</summary>
+/// <summary>What a level designer can get wrong that still loads: looks at every level of the build order,
+/// first as loaded, then played with ideal lines through each input moment as the screen shows it
+/// (<c>LevelCheck.Moments</c>), and says per level what is wrong, naming the object by its content id.</summary>
 public static partial class LevelCheck
 {
     /// <summary>Angles a send may rise at: flatter never leaves the ground, steeper goes straight up.</summary>
