@@ -288,13 +288,3 @@ public sealed class Mixer
         public VoiceKind Kind;
     }
 }
-
-internal enum MixCommandKind
-{
-    Play,
-    Stop,
-    Volume,
-}
-
-internal readonly record struct MixCommand(MixCommandKind Kind, int Slot, int Generation, ClipData? Data = null,
-    float Volume = 0f, bool Loop = false, VoiceKind VoiceKind = VoiceKind.Plain);
