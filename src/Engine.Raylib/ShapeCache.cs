@@ -88,7 +88,7 @@ internal sealed class ShapeCache : IDisposable
         // The picture holds the image's own colour; what buttons and groups add comes as the tint.
         Color c = image.Color;
         Color t = item.Tint;
-        var tint = new Color(Ratio(t.R, c.R), Ratio(t.G, c.G), Ratio(t.B, c.B), t.A);
+        var tint = new Color(Ratio(t.R, c.R), Ratio(t.G, c.G), Ratio(t.B, c.B), Ratio(t.A, c.A));
         int tw = w + (2 * entry.Margin);
         int th = h + (2 * entry.Margin);
         var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up

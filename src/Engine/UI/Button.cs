@@ -46,8 +46,8 @@ public sealed class Button : Component, IPointerClickHandler
     /// <summary>How much smaller a pressed button draws (0.04 is 4 %).</summary>
     public float pressShrink;
 
-    /// <summary>Where the button stands between pressed (-1), resting (0) and hovered or focused (1); the
-    /// shadow under it follows. A press shows at once; the rise eases on real time.</summary>
+    /// <summary>Where the button stands between off (<see cref="Flat"/>), pressed (-1), resting (0) and hovered or
+    /// focused (1); the shadow under it follows. A press shows at once; the rise eases on real time.</summary>
     public float Lift { get; private set; }
 
     public bool IsHovered { get; internal set; }
@@ -91,7 +91,7 @@ public sealed class Button : Component, IPointerClickHandler
             return; // nothing of it moves
         }
 
-        float target = !on ? 0f : IsPressed ? -1f : IsHovered || IsFocused ? 1f : 0f;
+        float target = !on ? Flat : IsPressed ? -1f : IsHovered || IsFocused ? 1f : 0f;
         if (target < Lift)
         {
             Lift = target; // a press gives at once
@@ -103,11 +103,14 @@ public sealed class Button : Component, IPointerClickHandler
         }
     }
 
+    /// <summary>The lift of a button that is off: flat, without a shadow, neither raised nor sunk.</summary>
+    public const float Flat = -4f / 3f;
+
     /// <summary>How far the button and everything on it is moved down now, in canvas units.</summary>
-    public float Offset => -Lift * travel * (Lift < 0f ? 1f : 0.5f);
+    public float Offset => Lift < -1f ? 0f : -Lift * travel * (Lift < 0f ? 1f : 0.5f);
 
     /// <summary>The scale it draws at now.</summary>
-    public float DrawScale => Lift < 0f ? 1f + (Lift * pressShrink) : 1f;
+    public float DrawScale => Lift is < 0f and >= -1f ? 1f + (Lift * pressShrink) : 1f;
 
     void IPointerClickHandler.OnPointerClick(UiPointerEvent e) => Click();
 }

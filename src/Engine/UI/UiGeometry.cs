@@ -77,10 +77,10 @@ public sealed partial class UiGeometry
         Color top = item.Tint;
         Color bottom = top with { R = top.R * image.shade, G = top.G * image.shade, B = top.B * image.shade };
 
-        if (image.shadowSize > 0f && image.shadowColor.A > 0f)
+        if (image.shadowSize > 0f && image.shadowColor.A > 0f && item.Lift > Button.Flat + 0.2f)
         {
             // Raised buttons cast a longer shadow, pressed ones almost none.
-            float depth = item.Lift < 0f ? 1f + (0.75f * item.Lift) : 1f + (0.6f * item.Lift);
+            float depth = item.Lift < 0f ? MathF.Max(0f, 1f + (0.75f * item.Lift)) : 1f + (0.6f * item.Lift);
             float spread = image.shadowSize * unit * depth;
             Vector2 offset = image.shadowOffset * unit * depth;
             Color shadow = image.shadowColor with { A = image.shadowColor.A * item.Tint.A };
