@@ -4,10 +4,11 @@ using Engine.UI;
 
 namespace Bench;
 
-/// <summary>The CPU side of one frame of the menu's interface, as a window draws it: the frame's logic
-/// (input pass, cards, panels), then the draw-order walk and the shapes the renderer sends (rounded
-/// panels, shadows, icons). Goal: 0 bytes a frame once steady.</summary>
-/// <remarks>Some progress is stored first, so passed, open and locked cards all show.</remarks>
+/// <summary>The CPU side of one frame of the menu's interface without a window: the frame's logic (input pass,
+/// cards, panels) with the draw-order walk the renderer makes; and the same with every shape and icon turned
+/// into triangles, as a frame that finds none of them drawn yet would. Goal: 0 bytes a frame once steady.</summary>
+/// <remarks>Some progress is stored first, so passed, open and locked cards all show. The window's own cost of
+/// sending all this (measured with <c>--bench-frames</c>, "interface drawing") is in the issue note.</remarks>
 [MemoryDiagnoser]
 [MedianColumn]
 public class MenuUiBench
@@ -38,8 +39,16 @@ public class MenuUiBench
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int Frame()
+    {
+        _world.Tick(1f / 60f);
+        UiTree.Collect(_world, _items, _canvases);
+        return _items.Count;
+    }
+
+    [Benchmark]
+    public int FrameWithEveryShape()
     {
         _world.Tick(1f / 60f);
         UiTree.Collect(_world, _items, _canvases);

@@ -20,7 +20,12 @@ internal sealed class ShapeCache : IDisposable
     // Lifts are drawn in quarter steps: a button rising under the pointer needs a handful of pictures, not one a frame.
     private const float LiftSteps = 4f;
 
+    // A shape gets its picture once it has looked the same for this many frames in a row: one that grows or
+    // shrinks (a card's entrance, a press) is drawn from its triangles until it settles.
+    private const int SettleFrames = 3;
+
     private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly Dictionary<Key, (int Frame, int Run)> _seen = [];
     private readonly List<Key> _stale = [];
     private readonly UiGeometry _geometry;
     private readonly Action<UiGeometry> _submit;
@@ -38,6 +43,11 @@ internal sealed class ShapeCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        if (_seen.Count > 1024)
+        {
+            _seen.Clear();
+        }
+
         if (_frame % 60 != 0)
         {
             return;
@@ -64,9 +74,9 @@ internal sealed class ShapeCache : IDisposable
         item.Rotation == 0f && image.fillMethod == FillMethod.None && (image.Color.A >= 0.999f || image.shadowSize <= 0f) && image.shade <= 1f &&
         item.Rect.Width >= 1f && item.Rect.Height >= 1f && item.Rect.Width <= 2048f && item.Rect.Height <= 2048f;
 
-    /// <summary>Draws the item from its picture, drawing the picture first if there is none yet.
-    /// <paramref name="scissor"/> is the clip in force, lifted while a picture is drawn.</summary>
-    public void Draw(in UiItem item, Image image, UiRect? scissor)
+    /// <summary>Draws the item from its picture, drawing the picture first if there is none yet; false while the
+    /// shape has not yet settled. <paramref name="scissor"/> is the clip in force, lifted while a picture is drawn.</summary>
+    public bool Draw(in UiItem item, Image image, UiRect? scissor)
     {
         float unit = MathF.Abs(item.Scale.Y);
         int w = (int)MathF.Round(item.Rect.Width);
@@ -79,6 +89,11 @@ internal sealed class ShapeCache : IDisposable
             image.outlineWidth, image.outlineColor, image.shadowSize, image.shadowOffset, image.shadowColor);
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
+            if (!Settled(key))
+            {
+                return false;
+            }
+
             entry = new Entry(Bake(item, image, w, h, margin, lift, scissor), margin);
             _entries[key] = entry;
         }
@@ -94,6 +109,14 @@ internal sealed class ShapeCache : IDisposable
         var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up
         var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
         Raylib_cs.Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+        return true;
+    }
+
+    private bool Settled(Key key)
+    {
+        int run = _seen.TryGetValue(key, out (int Frame, int Run) seen) && seen.Frame >= _frame - 1 ? seen.Run + (seen.Frame == _frame ? 0 : 1) : 1;
+        _seen[key] = (_frame, run);
+        return run >= SettleFrames;
     }
 
     private static float Ratio(float tinted, float own) => own <= 0.0001f ? 1f : Math.Clamp(tinted / own, 0f, 1f);

@@ -33,7 +33,7 @@ public sealed unsafe class UiRenderer
         _shapes = new ShapeCache(_geometry, _ => Submit());
     }
 
-    /// <summary>Shapes drawn once into pictures of their own, kept while they are in use.</summary>
+    /// <summary>Shapes drawn once into the shared atlas, kept until it fills.</summary>
     public int CachedShapes => _shapes.Count;
 
     /// <summary>CPU seconds the last <see cref="Draw"/> took, the walk included.</summary>
@@ -168,9 +168,8 @@ public sealed unsafe class UiRenderer
     private void DrawImage(Image image, UiItem item)
     {
         Texture2D? texture = _resources.Texture(image.spritePath);
-        if (texture is null && image.HasShape && ShapeCache.Fits(item, image))
+        if (texture is null && image.HasShape && ShapeCache.Fits(item, image) && _shapes.Draw(item, image, _scissor))
         {
-            _shapes.Draw(item, image, _scissor);
             return;
         }
 
