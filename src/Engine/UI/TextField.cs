@@ -27,15 +27,13 @@ public sealed class TextField : Component, IPointerClickHandler
     public static bool AnyEditing(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        foreach (TextField f in world.FindAll<TextField>())
-        {
-            if (f.IsEditing)
-            {
-                return true;
-            }
-        }
+        return world.Services.Get<Focus>()?.Field is { IsEditing: true, IsDestroyed: false };
+    }
 
-        return false;
+    // The field being typed into, per world: screens ask every frame, and a search would allocate.
+    private sealed class Focus
+    {
+        public TextField? Field { get; set; }
     }
 
     public void OnPointerClick(UiPointerEvent e) => BeginEdit();
@@ -55,6 +53,7 @@ public sealed class TextField : Component, IPointerClickHandler
         _before = value;
         IsEditing = true;
         _startedThisFrame = true;
+        World.GetOrAddService(static _ => new Focus()).Field = this;
     }
 
     /// <summary>Ends the edit: keeps the typed value, or puts back the one from before.</summary>
