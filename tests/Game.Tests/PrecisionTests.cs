@@ -119,5 +119,14 @@ public sealed class PrecisionTests : GameFixture
         Assert.Equal("", unplayed.Transform.Find("Precision")!.SceneObject.GetComponent<Text>()!.content);
     }
 
+    [Fact]
+    public void A_win_that_keeps_no_best_shows_its_rating_alone()
+    {
+        var precision = new LevelPrecision();
+        precision.Add(80f);
+        Assert.Equal("Precision 80% · Silver", PrecisionText.Line(precision));
+        Assert.Equal("", PrecisionText.Line(new LevelPrecision()));
+    }
+
     private string PanelLine() => World.FindAll<PrecisionText>()[0].GetComponent<Text>()!.content;
 }

@@ -31,7 +31,8 @@ public class PrecisionText : Component
         }
     }
 
-    /// <summary>"Precision 87% · Silver – best 91%", or "... – a new best"; empty for a level without lines.</summary>
+    /// <summary>"Precision 87% · Silver – best 91%", or "... – a new best", or the rating alone where no best is
+    /// kept; empty for a level without lines.</summary>
     public static string Line(LevelPrecision precision)
     {
         ArgumentNullException.ThrowIfNull(precision);
@@ -40,10 +41,11 @@ public class PrecisionText : Component
             return "";
         }
 
+        // A level that keeps no best (a player's own goal) shows its rating alone.
         string rating = "Precision " + PrecisionRating.Caption(precision.Percent);
-        return precision.IsNewBest || precision.Best is null
-            ? rating + " – a new best"
-            : rating + " – best " + precision.Best.Value.ToString(CultureInfo.InvariantCulture) + "%";
+        return precision.IsNewBest ? rating + " – a new best"
+            : precision.Best is { } best ? rating + " – best " + best.ToString(CultureInfo.InvariantCulture) + "%"
+            : rating;
     }
 
     private void Show()
