@@ -37,6 +37,15 @@ public sealed class CrowdChunks
 
     public IEnumerable<KeyValuePair<(int Side, int Stretch), CrowdChunk>> All => _chunks;
 
+    /// <summary>Takes over the chunks of <paramref name="other"/>, which cover other stretches.</summary>
+    public void Take(CrowdChunks other)
+    {
+        foreach (KeyValuePair<(int Side, int Stretch), CrowdChunk> pair in other._chunks)
+        {
+            _chunks.Add(pair.Key, pair.Value);
+        }
+    }
+
     public void BuildMeshes()
     {
         foreach (CrowdChunk c in _chunks.Values)

@@ -131,26 +131,45 @@ public sealed class StadiumLook : LookComponent
         return new CrowdKey(club, other, clubAtHome, clubNorth, System.Math.Clamp(occupancy, 0f, 1f), crowdSeed, (pitchLength, pitchWidth, standDistance, standDepth, standHeight, standTiers));
     }
 
+    // The four stands are placed side by side on the cores, each from a seed of its own, so the result does not
+    // depend on which finishes first: the crowd is most of the stadium's preparation.
     private static (CrowdChunks Chunks, int Count) PlaceCrowd(StadiumLayout layout, in StandsMeasures m, CrowdKey key)
     {
         SideColors home = key.ClubAtHome ? key.Club : key.Other;
         SideColors away = key.ClubAtHome ? key.Other : key.Club;
-        var chunks = new CrowdChunks(ChunkLength);
-        var placer = new CrowdPlacer(key.Seed);
-        foreach (StadiumQuad bank in layout.Stands)
+        StandsMeasures measures = m;
+        var perSide = new CrowdChunks[4];
+        int[] counts = new int[4];
+        Parallel.For(0, 4, side =>
         {
-            int side = StadiumLayout.SideOf(bank, layout.Tiers);
+            var chunks = new CrowdChunks(ChunkLength);
+            var placer = new CrowdPlacer(key.Seed + (side * 7919));
             SideColors? fans = side switch
             {
                 0 => key.ClubNorth ? key.Club : key.Other,
                 2 => key.ClubNorth ? key.Other : key.Club,
                 _ => null,
             };
-            placer.Fill(chunks, layout, bank, m, fans, home, away, key.Occupancy);
+            foreach (StadiumQuad bank in layout.Stands)
+            {
+                if (StadiumLayout.SideOf(bank, layout.Tiers) == side)
+                {
+                    placer.Fill(chunks, layout, bank, measures, fans, home, away, key.Occupancy);
+                }
+            }
+
+            chunks.BuildMeshes();
+            perSide[side] = chunks;
+            counts[side] = placer.Count;
+        });
+
+        var all = new CrowdChunks(ChunkLength);
+        foreach (CrowdChunks c in perSide)
+        {
+            all.Take(c);
         }
 
-        chunks.BuildMeshes();
-        return (chunks, placer.Count);
+        return (all, counts.Sum());
     }
 
     private void BuildCrowd(StadiumLayout layout, in StandsMeasures m)
