@@ -44,10 +44,10 @@ public readonly record struct CrowdPerson(
         // Mostly the head's colour at the top, so the middle keeps most of the shirt's.
         Color top = Color.Lerp(Shirt, Color.Lerp(Skin, Hair, 0.4f), 0.7f);
         // Wider than the body up close: from afar a person also shows his arms and his neighbour's shoulders.
-        int t = b.Add(P(-0.28f, hip), n, uv, Shirt with { A = Still });
-        b.Add(P(0.28f, hip), n, uv, Shirt with { A = Still });
-        b.Add(P(0.21f, crown), n, uv, top with { A = Moves });
-        b.Add(P(-0.21f, crown), n, uv, top with { A = Moves });
+        int t = b.Add(P(-0.3f, hip), n, uv, Shirt with { A = Still });
+        b.Add(P(0.3f, hip), n, uv, Shirt with { A = Still });
+        b.Add(P(0.23f, crown), n, uv, top with { A = Moves });
+        b.Add(P(-0.23f, crown), n, uv, top with { A = Moves });
         b.Quad(t, t + 1, t + 2, t + 3);
     }
 

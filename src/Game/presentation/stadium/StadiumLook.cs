@@ -20,8 +20,8 @@ public sealed class StadiumLook : LookComponent
     public float boardDistance = 4.5f;
     public float standDistance = 8f;
 
-    public float standDepth = 26f;
-    public float standHeight = 16f;
+    public float standDepth = 22f;
+    public float standHeight = 13.5f;
     public int standTiers = 2;
 
     public float boardHeight = 0.9f;
@@ -42,7 +42,7 @@ public sealed class StadiumLook : LookComponent
     public Color awayColor = new(0.1f, 0.25f, 0.7f);
 
     /// <summary>Share of the seats taken, 0 to 1.</summary>
-    public float occupancy = 0.85f;
+    public float occupancy = 0.75f;
 
     /// <summary>Seed of the crowd, so every run looks the same.</summary>
     public int crowdSeed = 7;
@@ -61,7 +61,7 @@ public sealed class StadiumLook : LookComponent
     public StadiumLayout Layout => StadiumLayout.Build(this);
 
     public static StandsMeasures Measures { get; } = new(
-        RowPitch: 1.1f, SeatPitch: 0.8f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
+        RowPitch: 1.1f, SeatPitch: 0.85f, GangwaySpacing: 16f, GangwayWidth: 1.4f,
         RoofReach: 15f, RoofHeight: 6.5f, RoofRise: 1.2f, FasciaHeight: 1.3f, GirderSpacing: 12f, MastHeight: 46f);
 
     /// <summary>The crowd's life; null until the stadium is built.</summary>
