@@ -82,8 +82,11 @@ internal sealed class ShapeCache : IDisposable
         int w = (int)MathF.Round(item.Rect.Width);
         int h = (int)MathF.Round(item.Rect.Height);
         float lift = MathF.Round(item.Lift * LiftSteps) / LiftSteps;
-        int margin = image.shadowSize > 0f
-            ? (int)MathF.Ceiling(((image.shadowSize * 1.6f) + (image.shadowOffset.Length() * 1.6f)) * unit) + 2
+        // Room for the shadow as far as it reaches at this lift (see UiGeometry's depth), and no more: every pixel
+        // of the picture is blended, seen or not.
+        float depth = lift < 0f ? MathF.Max(0f, 1f + (0.75f * lift)) : 1f + (0.6f * lift);
+        int margin = image.shadowSize > 0f && depth > 0f
+            ? (int)MathF.Ceiling((image.shadowSize + image.shadowOffset.Length()) * depth * unit) + 2
             : 1;
         var key = new Key(w, h, (int)MathF.Round(unit * 256f), lift, image.Color, image.cornerRadius, image.shade,
             image.outlineWidth, image.outlineColor, image.shadowSize, image.shadowOffset, image.shadowColor);
