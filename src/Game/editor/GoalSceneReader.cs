@@ -96,7 +96,12 @@ public static class GoalSceneReader
 
                 if (p.Side == DraftSide.Team && cm.ValueKind == JsonValueKind.Object && Ref(cm, "ballSendPosition") is { } send)
                 {
-                    int n = int.Parse(send[GoalSceneWriter.SEND_PREFIX.Length..], CultureInfo.InvariantCulture);
+                    if (!send.StartsWith(GoalSceneWriter.SEND_PREFIX, StringComparison.Ordinal) ||
+                        !int.TryParse(send.AsSpan(GoalSceneWriter.SEND_PREFIX.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    {
+                        throw new ContentException(file, at, $"the send point '{send}' of '{p.Id}' was not made in the editor");
+                    }
+
                     actions[n] = new DraftAction
                     {
                         Holder = p.Id,
@@ -136,6 +141,40 @@ public static class GoalSceneReader
         }
 
         return draft;
+    }
+
+    /// <summary>The name and the match of any level scene, for a list: what a card shows, nothing more.</summary>
+    public static (string? Name, DraftRecord? Record) Summary(JsonElement root)
+    {
+        string? name = root.ValueKind == JsonValueKind.Object ? Str(root, "name") : null;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out JsonElement objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            return (name, null);
+        }
+
+        foreach (JsonElement o in objects.EnumerateArray())
+        {
+            if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("components", out JsonElement cs) && cs.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement c in cs.EnumerateArray())
+                {
+                    if (Str(c, "type") == "Pellar.LevelMatchRecord" && c.TryGetProperty("fields", out JsonElement f) &&
+                        f.ValueKind == JsonValueKind.Object && f.TryGetProperty("matchDetails", out JsonElement m) && m.ValueKind == JsonValueKind.Object)
+                    {
+                        try
+                        {
+                            return (name, Record(m));
+                        }
+                        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+                        {
+                            return (name, null);
+                        }
+                    }
+                }
+            }
+        }
+
+        return (name, null);
     }
 
     private static DraftPlayer Player(JsonElement o, string prefab, string file, string at, out JsonElement cm, out string? kit)

@@ -108,11 +108,10 @@ public sealed class MyGoalsScreen : Component
         try
         {
             using System.Text.Json.JsonDocument doc = OwnLevelFiles.SourceOf(World, file).Open();
-            GoalDraft d = GoalSceneReader.Read(doc.RootElement, OwnLevelFiles.PathOf(file));
-            DraftRecord r = d.Record;
-            string record = string.Create(CultureInfo.InvariantCulture,
+            (string? name, DraftRecord? r) = GoalSceneReader.Summary(doc.RootElement);
+            string record = r is null ? "no match record" : string.Create(CultureInfo.InvariantCulture,
                 $"{r.Home} {r.ScoreHome} - {r.ScoreAway} {r.Away}   {r.Date}   {r.GoalTime} {r.Scorer}");
-            return new Entry(file, d.Name, record, state);
+            return new Entry(file, string.IsNullOrWhiteSpace(name) ? OwnLevelFiles.KeyOf(file) : name, record, state);
         }
         catch (Engine.Content.ContentException ex)
         {
