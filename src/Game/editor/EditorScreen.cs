@@ -273,16 +273,33 @@ public sealed partial class EditorScreen : Component
             r = set(r, _parts.Get<TextField>("ed.r." + field).value.Trim());
         }
 
+        // The HUD's clock starts from these: a value it cannot read would stop the level.
+        if (!IsClock(r.StartTime) || !IsClock(r.GoalTime))
+        {
+            r = r with { StartTime = IsClock(r.StartTime) ? r.StartTime : Draft.Record.StartTime, GoalTime = IsClock(r.GoalTime) ? r.GoalTime : Draft.Record.GoalTime };
+            _status = "A clock reads minutes:seconds, such as 44:05; the one typed is not kept.";
+        }
+
         if (r != Draft.Record)
         {
+            string why = _status;
             Change(d => d.Record = r);
+            _status = why;
+            Refresh();
+        }
+        else
+        {
+            Refresh();
         }
     }
 
     private void Prove()
     {
-        GoalProof.Result result = GoalProof.Prove(Engine.Hosting.HostPaths.Of(World).ContentRoot, Editing.File);
         _session.Problems.Clear();
+        _session.Problems.AddRange(GoalActions.Problems(Draft));
+        GoalProof.Result result = _session.Problems.Count > 0
+            ? new GoalProof.Result(false, [])
+            : GoalProof.Prove(Engine.Hosting.HostPaths.Of(World).ContentRoot, Editing.File);
         _session.Problems.AddRange(result.Problems);
         if (result.Proven)
         {
@@ -290,7 +307,7 @@ public sealed partial class EditorScreen : Component
         }
 
         _status = result.Proven ? "Proven: the check finds nothing and ideal lines win it. It counts now."
-            : $"Not proven yet: {result.Problems.Count} to mend (click one to choose its player).";
+            : $"Not proven yet: {_session.Problems.Count} to mend (click one to choose its player).";
         Refresh();
     }
 
@@ -325,6 +342,8 @@ public sealed partial class EditorScreen : Component
 
         Refresh();
     }
+
+    private static bool IsClock(string s) => System.Text.RegularExpressions.Regex.IsMatch(s, @"^[0-9]{1,3}:[0-5][0-9]$");
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

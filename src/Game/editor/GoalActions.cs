@@ -48,4 +48,21 @@ public static class GoalActions
             Delay = delay,
         };
     }
+
+    /// <summary>What the order of actions itself gets wrong, before anything is played.</summary>
+    public static List<string> Problems(GoalDraft d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        var problems = new List<string>();
+        if (d.Actions.Count == 0)
+        {
+            problems.Add("no actions: choose a team-mate and give him Shot (and others Pass before it)");
+        }
+        else if (!IsShot(d.Actions[^1].Kind))
+        {
+            problems.Add($"'{d.Actions[^1].Holder}': the last action is a pass; the last must be a shot, a volley or a header");
+        }
+
+        return problems;
+    }
 }
