@@ -22,6 +22,8 @@ public static class AppFlags
             (o, v) => o with { Frames = Count("--frames", v, allowZero: false) }),
         new("--screenshot", "PATH", "write the last frame as PNG to PATH, then exit (after --frames, default 30)",
             (o, v) => o with { ScreenshotPath = PngPath("--screenshot", v) }),
+        new("--dump-frame", "DIR", "write the last frame's draw work (calls, meshes, textures, fonts, shaders) and its\npicture to DIR for bench/BareReplay, then exit (after --frames, default 30)",
+            (o, v) => o with { DumpDir = v }),
         new("--data-dir", "DIR", "keep preferences and logs in DIR instead of the per-user folder",
             (o, v) => o with { DataDir = v }),
         new("--headless", null, "run without a window (no drawing, no sound), 1/60 s a frame, 600 frames unless --frames",
@@ -120,6 +122,11 @@ public static class AppFlags
         if (o.Headless && o.ScreenshotPath is not null)
         {
             throw new AppOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (o.Headless && o.DumpDir is not null)
+        {
+            throw new AppOptionsException("--dump-frame needs a window; it cannot be combined with --headless");
         }
 
         if (o.AutoplayAll && !o.Headless)

@@ -190,6 +190,7 @@ public static class AppMain
             Fullscreen = options.Fullscreen,
             Frames = options.FrameLimit,
             ScreenshotPath = options.ScreenshotPath,
+            DumpDir = options.DumpDir,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = root,
         });

@@ -23,6 +23,9 @@ public sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Folder the last frame's draw work is written to, for the bare replay (bench/BareReplay).</summary>
+    public string? DumpDir { get; init; }
+
     public string? DataDir { get; init; }
 
     public bool Headless { get; init; }
@@ -63,7 +66,7 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     /// <summary>Frames to run before exiting, 0 for no limit.</summary>
-    public int FrameLimit => BenchFrames > 0 ? BenchFrames : Frames > 0 ? Frames : ScreenshotPath is not null ? 30 : 0;
+    public int FrameLimit => BenchFrames > 0 ? BenchFrames : Frames > 0 ? Frames : ScreenshotPath is not null || DumpDir is not null ? 30 : 0;
 
     public static AppOptions Parse(IReadOnlyList<string> args) => AppFlags.Parse(args);
 }

@@ -21,7 +21,7 @@ public static class WindowMemory
     {
         position = null;
         fullscreen = false;
-        if (options.ScreenshotPath is not null || options.BenchFrames > 0 || options.Autoplay is not null)
+        if (options.ScreenshotPath is not null || options.DumpDir is not null || options.BenchFrames > 0 || options.Autoplay is not null)
         {
             // Runs that measure or take pictures keep the sizes they were asked for.
             return options;

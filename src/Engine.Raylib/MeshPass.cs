@@ -122,7 +122,7 @@ public sealed class MeshPass : IRenderPass
         MaterialMap* albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = m.Color.ToRaylib();
         albedo->Texture = res.TextureOf(m);
-        Raylib_cs.Raylib.DrawMesh(mesh, material, world.ForRaylib());
+        DrawCalls.Mesh(mesh, material, world.ForRaylib());
     }
 
     private static void SetDepthWrites(bool on, ref bool current)
@@ -133,15 +133,8 @@ public sealed class MeshPass : IRenderPass
         }
 
         // Blended surfaces must not hide each other or what comes after them.
-        Rlgl.DrawRenderBatchActive();
-        if (on)
-        {
-            Rlgl.EnableDepthMask();
-        }
-        else
-        {
-            Rlgl.DisableDepthMask();
-        }
+        DrawCalls.FlushBatch();
+        DrawCalls.DepthMask(on);
 
         current = on;
     }

@@ -33,7 +33,7 @@ public sealed class RibbonPass : IRenderPass
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.FlushBatch();
         foreach (LineRenderer line in _lines)
         {
             _points.Clear();
@@ -52,7 +52,7 @@ public sealed class RibbonPass : IRenderPass
             Strip(context, trail.width, trail.color * trail.SharedMaterial.Color);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.FlushBatch();
     }
 
     private void Strip(RenderContext context, float width, Color color)
@@ -84,6 +84,6 @@ public sealed class RibbonPass : IRenderPass
             (b, c) = (c, b);
         }
 
-        Raylib_cs.Raylib.DrawTriangle3D(a, b, c, color);
+        DrawCalls.Triangle3D(a, b, c, color);
     }
 }

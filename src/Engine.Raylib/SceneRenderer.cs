@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     private readonly Log _log;
     private readonly RenderContext _context;
     private string? _screenshotPath;
+    private string? _dumpDir;
 
     public SceneRenderer(string contentRoot, Log log)
     {
@@ -50,12 +51,23 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>Writes the next drawn frame's draw work to <paramref name="dir"/> (see <see cref="FrameDump"/>), with
+    /// its picture as game.png.</summary>
+    public void RequestDump(string dir) => _dumpDir = dir;
+
     public void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
+        if (_dumpDir is not null)
+        {
+            DrawCalls.Recording = new FrameDump([
+                (Resources.Surface.Shader, Resources.Surface.VertexSource, Resources.Surface.FragmentSource),
+                (Resources.CutoutSurface.Shader, Resources.CutoutSurface.VertexSource, Resources.CutoutSurface.FragmentSource)]);
+        }
+
         Resources.BeginFrame();
         Camera? camera = Camera.Drawing(world);
-        Raylib_cs.Raylib.ClearBackground((camera?.backgroundColor ?? Color.Black).ToRaylib());
+        DrawCalls.Clear((camera?.backgroundColor ?? Color.Black).ToRaylib());
         if (camera is not null)
         {
             _context.Begin(world, camera);
@@ -69,26 +81,34 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
             WriteScreenshot(path);
         }
 
+        if (_dumpDir is { } dir && DrawCalls.Recording is { } dump)
+        {
+            _dumpDir = null;
+            DrawCalls.Recording = null;
+            WriteScreenshot(Path.Combine(dir, "game.png"));
+            dump.Write(dir, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+
         LastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private void Draw3D(RenderContext context)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawCalls.FlushBatch();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(context.Projection.ForRaylib());
-        Rlgl.SetMatrixModelView(context.View.ForRaylib());
-        Rlgl.EnableDepthTest();
+        DrawCalls.Projection(context.Projection.ForRaylib());
+        DrawCalls.ModelView(context.View.ForRaylib());
+        DrawCalls.DepthTest(true);
         foreach (IRenderPass pass in _passes)
         {
             pass.Draw(context);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelview);
-        Rlgl.DisableDepthTest();
+        DrawCalls.FlushBatch();
+        DrawCalls.Projection(savedProjection);
+        DrawCalls.ModelView(savedModelview);
+        DrawCalls.DepthTest(false);
     }
 
     private void WriteScreenshot(string path)

@@ -111,7 +111,7 @@ internal sealed class ShapeCache : IDisposable
         int th = h + (2 * entry.Margin);
         var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up
         var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
-        Raylib_cs.Raylib.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+        DrawCalls.TexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
         return true;
     }
 
@@ -127,6 +127,10 @@ internal sealed class ShapeCache : IDisposable
     private RenderTexture2D Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
     {
         RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(w + (2 * margin), h + (2 * margin));
+
+        // A picture drawn in a dumped frame is in the dump already made; its triangles are not the frame's.
+        FrameDump? recording = DrawCalls.Recording;
+        DrawCalls.Recording = null;
         if (scissor is not null)
         {
             Raylib_cs.Raylib.EndScissorMode();
@@ -151,6 +155,8 @@ internal sealed class ShapeCache : IDisposable
         {
             Raylib_cs.Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
         }
+
+        DrawCalls.Recording = recording;
 
         return target;
     }

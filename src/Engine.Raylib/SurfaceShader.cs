@@ -51,7 +51,9 @@ internal sealed class SurfaceShader : IDisposable
             fragment = fragment[..end] + "#define CUTOUT\n" + fragment[end..];
         }
 
-        Shader = RL.LoadShaderFromMemory(File.ReadAllText(vs), fragment);
+        VertexSource = File.ReadAllText(vs);
+        FragmentSource = fragment;
+        Shader = RL.LoadShaderFromMemory(VertexSource, fragment);
         if (!RL.IsShaderValid(Shader))
         {
             throw new InvalidOperationException($"The surface shader in '{shaderFolder}' did not compile; the GL log above says why.");
@@ -75,6 +77,11 @@ internal sealed class SurfaceShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>The sources it was compiled from, for a frame dump.</summary>
+    public string VertexSource { get; }
+
+    public string FragmentSource { get; }
+
     /// <summary>The frame's light, eye and fog; surface values are sent again after this.</summary>
     public void SetFrame(in SurfaceLight light, FogSettings fog, Vector3 eye)
     {
@@ -84,9 +91,9 @@ internal sealed class SurfaceShader : IDisposable
         Set(_viewPos, eye);
         _frameFogMode = FogModeOf(fog);
         Set(_fogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B));
-        RL.SetShaderValue(Shader, _fogStart, fog.Start, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _fogEnd, fog.End, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _fogDensity, fog.Density, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(Shader, _fogStart, fog.Start);
+        DrawCalls.Uniform(Shader, _fogEnd, fog.End);
+        DrawCalls.Uniform(Shader, _fogDensity, fog.Density);
         _litValue = _twoSidedValue = _alphaCutValue = -1f;
         _fogModeValue = -1;
         _uv = new Vector4(float.NaN);
@@ -103,14 +110,14 @@ internal sealed class SurfaceShader : IDisposable
         if (fog != _fogModeValue)
         {
             _fogModeValue = fog;
-            RL.SetShaderValue(Shader, _fogMode, fog, ShaderUniformDataType.Int);
+            DrawCalls.Uniform(Shader, _fogMode, fog);
         }
 
         var uv = new Vector4(m.MainTextureOffset, m.MainTextureScale.X, m.MainTextureScale.Y);
         if (uv != _uv)
         {
             _uv = uv;
-            RL.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+            DrawCalls.Uniform(Shader, _uvTransform, uv);
         }
 
         VertexSway s = m.Sway;
@@ -118,7 +125,7 @@ internal sealed class SurfaceShader : IDisposable
         if (sway != _swayValue)
         {
             _swayValue = sway;
-            RL.SetShaderValue(Shader, _sway, sway, ShaderUniformDataType.Vec4);
+            DrawCalls.Uniform(Shader, _sway, sway);
         }
     }
 
@@ -133,14 +140,14 @@ internal sealed class SurfaceShader : IDisposable
 
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
-    private void Set(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector3 v) => DrawCalls.Uniform(Shader, loc, v);
 
     private void SetIfChanged(int loc, ref float cache, float value)
     {
         if (cache != value)
         {
             cache = value;
-            RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+            DrawCalls.Uniform(Shader, loc, value);
         }
     }
 }

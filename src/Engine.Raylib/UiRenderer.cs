@@ -69,12 +69,12 @@ public sealed unsafe class UiRenderer
             {
                 if (scissor is not null)
                 {
-                    Raylib_cs.Raylib.EndScissorMode();
+                    DrawCalls.EndScissor();
                 }
 
                 if (wanted is { } w)
                 {
-                    Raylib_cs.Raylib.BeginScissorMode((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
+                    DrawCalls.Scissor((int)w.X, (int)w.Y, (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
                 }
 
                 scissor = wanted;
@@ -99,7 +99,7 @@ public sealed unsafe class UiRenderer
 
         if (scissor is not null)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            DrawCalls.EndScissor();
         }
 
         _scissor = null;
@@ -140,10 +140,9 @@ public sealed unsafe class UiRenderer
         for (int start = 0; start < vertices.Length; start += ChunkVertices)
         {
             int count = Math.Min(ChunkVertices, vertices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
-            Rlgl.SetTexture(shapes.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.TexCoord2f(u, v);
+            DrawCalls.BatchRoom(count / 3 * 4);
+            DrawCalls.BatchTexture(shapes);
+            DrawCalls.BeginQuads(u, v);
             uint colour = ~vertices[start].Rgba;
             for (int i = start; i < start + count; i += 3)
             {
@@ -153,15 +152,15 @@ public sealed unsafe class UiRenderer
                     if (p.Rgba != colour)
                     {
                         colour = p.Rgba;
-                        RlglVertices.Color4ub((byte)colour, (byte)(colour >> 8), (byte)(colour >> 16), (byte)(colour >> 24));
+                        DrawCalls.Colour((byte)colour, (byte)(colour >> 8), (byte)(colour >> 16), (byte)(colour >> 24));
                     }
 
-                    RlglVertices.Vertex2f(p.Position.X, p.Position.Y);
+                    DrawCalls.Vertex(p.Position.X, p.Position.Y);
                 }
             }
 
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            DrawCalls.EndQuads();
+            DrawCalls.NoBatchTexture();
         }
     }
 
@@ -202,7 +201,7 @@ public sealed unsafe class UiRenderer
                 Bottom = (int)image.sliceBorder.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib_cs.Raylib.DrawTextureNPatch(tex, patch, dest, origin, item.Rotation, tint);
+            DrawCalls.TextureNPatch(tex, patch, dest, origin, item.Rotation, tint);
         }
         else if (texture is { } tex2)
         {
@@ -210,11 +209,11 @@ public sealed unsafe class UiRenderer
             float u0 = (shown.X - full.X) / full.Width;
             float v0 = (shown.Y - full.Y) / full.Height;
             var source = new Rectangle(u0 * tex2.Width, v0 * tex2.Height, shown.Width / full.Width * tex2.Width, shown.Height / full.Height * tex2.Height);
-            Raylib_cs.Raylib.DrawTexturePro(tex2, source, dest, origin, item.Rotation, tint);
+            DrawCalls.TexturePro(tex2, source, dest, origin, item.Rotation, tint);
         }
         else
         {
-            Raylib_cs.Raylib.DrawRectanglePro(dest, origin, item.Rotation, tint);
+            DrawCalls.RectanglePro(dest, origin, item.Rotation, tint);
         }
     }
 
@@ -248,10 +247,10 @@ public sealed unsafe class UiRenderer
             {
                 if (shadow)
                 {
-                    Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, at + new Vector2(drop * 0.5f, drop), size, spacing, shadowTint);
+                    DrawCalls.Text(font, utf8, at + new Vector2(drop * 0.5f, drop), size, spacing, shadowTint);
                 }
 
-                Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, spacing, tint);
+                DrawCalls.Text(font, utf8, at, size, spacing, tint);
             }
             y += lineHeight;
         }

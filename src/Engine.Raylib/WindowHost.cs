@@ -148,6 +148,11 @@ public sealed class WindowHost
                 renderer.RequestScreenshot(shot);
             }
 
+            if (lastFrame && _options.DumpDir is { } dump)
+            {
+                renderer.RequestDump(dump);
+            }
+
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;

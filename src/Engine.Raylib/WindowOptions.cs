@@ -27,6 +27,9 @@ public sealed record WindowOptions
     /// <summary>PNG written after the last frame of a run of <see cref="Frames"/> frames.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Folder that the last frame of a run of <see cref="Frames"/> frames is dumped into (see bench/BareReplay).</summary>
+    public string? DumpDir { get; init; }
+
     /// <summary>Frames per second to aim for; 0 draws as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
