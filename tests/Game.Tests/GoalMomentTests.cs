@@ -49,6 +49,39 @@ public sealed class GoalMomentTests : GameFixture
     }
 
     [Fact]
+    public void A_bad_shot_that_still_goes_in_scores_nothing_and_the_level_fails_with_its_reason()
+    {
+        // Cengiz's shot (input moment 1), eight metres and six degrees off the ideal line: the judgement refuses
+        // it, and the kick still carries the ball into the net.
+        using LevelRun run = OpenLevel(1, n => n == 1 ? AutoLine.Crafted : AutoLine.Ideal);
+        run.Player.CraftedEnd = holder =>
+        {
+            Vector3 from = holder.Transform.Position;
+            Vector3 ideal = holder.ballSendPosition!.Position - from;
+            ideal.Y = 0f;
+            Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 6f * MathF.PI / 180f);
+            return from + (Vector3.Transform(Vector3.Normalize(ideal), turn) * 8f);
+        };
+        Scoreboard board = World.FindAll<Scoreboard>().Single(b => !b.isEndScoreBoard);
+        int goals = 0;
+        int successes = 0;
+        GamePlayManager.OnGoal += () => goals++;
+        GamePlayManager.OnSuccess += () => successes++;
+
+        Assert.Equal(LevelOutcome.Fail, run.Play());
+        World.WaitFor(() => World.FindFirst<BallCollisionManager>()!.EnteredNet, 3f, "the kicked ball to reach the net");
+        World.Run(2f);
+
+        Assert.Equal(0, goals);
+        Assert.Equal(0, successes);
+        Assert.Equal("1 - 1", board.ScoreShown);
+        Assert.False(World.FindFirst<GoalBanner>()!.IsShown);
+        Assert.Null(World.FindFirst<GoalCelebration>()!.Scorer);
+        Assert.Equal(MissReason.OffTheMark, World.FindFirst<MissReasonText>()!.Shown);
+        Assert.Equal(LevelOutcome.Fail, run.Outcome);
+    }
+
+    [Fact]
     public void The_scorer_runs_away_from_the_net_and_the_camera_frames_the_ball_and_the_net()
     {
         using LevelRun run = OpenLevel1();

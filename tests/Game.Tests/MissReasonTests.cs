@@ -19,6 +19,7 @@ public sealed class MissReasonTests : GameFixture
     [InlineData(1, 8f, 22.3f, MissReason.Post)]
     [InlineData(1, 8f, 22.8f, MissReason.Post)]
     [InlineData(1, 9.4f, 18f, MissReason.Bar)]
+    [InlineData(1, 8f, 6f, MissReason.OffTheMark)]
     public void A_crafted_bad_line_fails_the_level_with_its_reason_on_the_retry_panel(int moment, float length, float degrees, MissReason expected)
     {
         using LevelRun run = OpenLevel(1, n => n == moment ? AutoLine.Crafted : AutoLine.Ideal);
@@ -61,7 +62,7 @@ public sealed class MissReasonTests : GameFixture
     [InlineData(true, false, -1f, 2.5f, null, MissReason.Bar)]
     [InlineData(true, false, -5f, 1f, null, MissReason.Wide)]
     [InlineData(true, false, 1f, 4f, null, MissReason.Over)]
-    [InlineData(true, false, 1f, 1f, null, MissReason.None)]
+    [InlineData(true, false, 1f, 1f, null, MissReason.OffTheMark)]
     [InlineData(true, false, null, null, null, MissReason.ShortLine)]
     [InlineData(false, false, null, null, 5f, MissReason.ShortLine)]
     [InlineData(false, false, null, null, 9f, MissReason.PassMissed)]

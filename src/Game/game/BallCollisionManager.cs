@@ -4,6 +4,8 @@ using Orvane.Core.Patterns.Creational;
 namespace Pellar;
 
 /// <summary>The ball's trigger contacts: a team-mate catches it, the first touch of the net wins the level.</summary>
+/// <remarks>The ball of a bad line that still reaches the net scores nothing: no goal moment and no success over
+/// the failure already on its way.</remarks>
 public class BallCollisionManager : Component, ITriggerListener
 {
     private const float SUCCESS_DELAY = 1f;
@@ -15,6 +17,7 @@ public class BallCollisionManager : Component, ITriggerListener
     private bool _net;
     private BallBehaviour _behaviour = null!;
     private Rigidbody? _rigidbody;
+    private InputManager? _input;
 
     // Kept: every catch attaches at the end of its frame, and a delegate made there each time would allocate.
     private readonly Action<CharacterManagement> _attachToPlayer;
@@ -30,6 +33,8 @@ public class BallCollisionManager : Component, ITriggerListener
         _behaviour = GetComponent<BallBehaviour>()!;
         _rigidbody = GetComponent<Rigidbody>();
     }
+
+    protected override void OnFirstFrame() => _input = World.FindFirst<InputManager>();
 
     public void OnTriggerBegin(Collider other)
     {
@@ -49,6 +54,11 @@ public class BallCollisionManager : Component, ITriggerListener
             if (sphere is not null)
             {
                 sphere.Material = null;
+            }
+
+            if (_input is { LineFailed: true })
+            {
+                return;
             }
 
             Invoke(nameof(InvokeSuccess), SUCCESS_DELAY);

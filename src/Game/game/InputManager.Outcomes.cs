@@ -9,6 +9,9 @@ public partial class InputManager
 {
     private const float FAIL_DELAY = 1f;
 
+    /// <summary>True from a bad line's kick on: the level is going to fail, whatever the ball does meanwhile.</summary>
+    public bool LineFailed { get; private set; }
+
     /// <summary>A good line: send the ball (ballistic or designed impulse), then the holder shoots.</summary>
     public void SuccessShoot(float trailMagnitude)
     {
@@ -78,6 +81,7 @@ public partial class InputManager
 
     private void FinishFail(Vector3 kick)
     {
+        LineFailed = true;
         onFailShootSceneEvent.Invoke();
         OnFailShoot?.Invoke(kick);
         StartRoutine(LevelFailRoutine());

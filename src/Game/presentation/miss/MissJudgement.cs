@@ -71,7 +71,7 @@ public static class MissJudgement
             return MissReason.Wide;
         }
 
-        // Inside the mouth: the net takes it (a late goal cannot save the level); over it, or at the frame.
-        return at.Y > height ? MissReason.Over : MissReason.None;
+        // Inside the mouth: in the net, or on its way there, from a line that did not count.
+        return at.Y > height ? MissReason.Over : MissReason.OffTheMark;
     }
 }

@@ -12,6 +12,9 @@ public enum MissReason
     Post,
     Bar,
     ShortLine,
+
+    /// <summary>A shot into the goal's mouth from a line the judgement did not take.</summary>
+    OffTheMark,
 }
 
 /// <summary>The words the retry panel shows for each <see cref="MissReason"/>.</summary>
@@ -26,6 +29,7 @@ public static class MissReasonTexts
         MissReason.Post => "It hit the post.",
         MissReason.Bar => "It hit the bar.",
         MissReason.ShortLine => "The line did not reach.",
+        MissReason.OffTheMark => "The line was off the mark, so the goal did not count.",
         _ => "",
     };
 }
