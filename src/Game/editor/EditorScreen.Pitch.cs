@@ -374,6 +374,19 @@ public sealed partial class EditorScreen
             _parts.Get<Image>("ed.kind." + kind).Color = at >= 0 && Draft.Actions[at].Kind == kind ? new Color(1f, 0.82f, 0.3f, 0.55f) : new Color(1f, 1f, 1f, 0.08f);
         }
 
+        bool last = at >= 0 && at == Draft.Actions.Count - 1;
+        _parts.SetText("ed.hold", at < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"plays it after {Draft.Actions[at].Delay:0.0} s"));
+        _parts.SetText("ed.slow", !last ? "" : string.Create(CultureInfo.InvariantCulture, $"slow motion {Draft.Actions[at].SlowMotionDelay:0.00} s on"));
+        foreach (string b in new[] { "ed.holdLess", "ed.holdMore" })
+        {
+            _parts.Object(b).SetActive(at >= 0);
+        }
+
+        foreach (string b in new[] { "ed.slowLess", "ed.slowMore" })
+        {
+            _parts.Object(b).SetActive(last);
+        }
+
         _parts.Label("ed.who").content = at < 0 ? "-" : Draft.Actions[at].Human ? "You" : "Computer";
         _parts.Label("ed.dive").content = Draft.KeeperDive switch { 1 => "Dive: right", -1 => "Dive: left", _ => "Dive: stays" };
         _parts.SetText("ed.actions", ActionList());

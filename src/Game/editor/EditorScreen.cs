@@ -99,6 +99,10 @@ public sealed partial class EditorScreen : Component
         _parts.OnClick("ed.dive", () => Change(d => d.KeeperDive = d.KeeperDive switch { 1 => -1, -1 => 0, _ => 1 }));
         _parts.OnClick("ed.slower", () => Nudge(-1));
         _parts.OnClick("ed.faster", () => Nudge(1));
+        _parts.OnClick("ed.holdLess", () => Timing(-1, slow: false));
+        _parts.OnClick("ed.holdMore", () => Timing(1, slow: false));
+        _parts.OnClick("ed.slowLess", () => Timing(-1, slow: true));
+        _parts.OnClick("ed.slowMore", () => Timing(1, slow: true));
         _parts.OnClick("ed.teamKit", () => Change(d => d.TeamKit = NextKit(d.TeamKit)));
         _parts.OnClick("ed.oppKit", () => Change(d => d.OpponentKit = NextKit(d.OpponentKit)));
         for (int i = 0; i < 4; i++)
@@ -245,6 +249,20 @@ public sealed partial class EditorScreen : Component
         {
             ChangePlayer(p => p.Speed = MathF.Round(System.Math.Clamp(p.Speed + (by * 0.5f), 1f, 9f), 2));
         }
+    }
+
+    // The chosen holder's wait before he plays the ball, or the final shot's slow motion after the kick.
+    private void Timing(int by, bool slow)
+    {
+        if (Selected is not { } p || Draft.Actions.FindIndex(a => a.Holder == p.Id) is not (int at and >= 0) ||
+            (slow && at != Draft.Actions.Count - 1))
+        {
+            return;
+        }
+
+        Change(d => d.Actions[at] = slow
+            ? d.Actions[at] with { SlowMotionDelay = MathF.Round(System.Math.Clamp(d.Actions[at].SlowMotionDelay + (by * 0.05f), 0f, 1f), 2) }
+            : d.Actions[at] with { Delay = MathF.Round(System.Math.Clamp(d.Actions[at].Delay + (by * 0.1f), 0.1f, 5f), 2) });
     }
 
     private static string NextKit(string kit) => Kits[(System.Array.IndexOf(Kits, kit) + 1) % Kits.Length];
