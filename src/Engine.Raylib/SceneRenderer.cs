@@ -55,6 +55,25 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
     /// its picture as game.png.</summary>
     public void RequestDump(string dir) => _dumpDir = dir;
 
+    /// <summary>Draws a speck with each shader the first frame uses, before that frame: a software GL builds
+    /// a shader's drawing code at its first draw, and the window waits for the scene's load anyway. The first
+    /// frame clears what it leaves.</summary>
+    public unsafe void WarmUp()
+    {
+        Raylib_cs.Mesh speck = Raylib_cs.Raylib.GenMeshCube(0.01f, 0.01f, 0.01f);
+        Rlgl.EnableDepthTest();
+        foreach (SurfaceShader shader in new[] { Resources.Surface, Resources.CutoutSurface })
+        {
+            ref Raylib_cs.Material material = ref shader == Resources.Surface ? ref Resources.SurfaceMaterial : ref Resources.CutoutMaterial;
+            Raylib_cs.Raylib.DrawMesh(speck, material, Matrix4x4.Identity);
+        }
+
+        Rlgl.DisableDepthTest();
+        Raylib_cs.Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.UnloadMesh(speck);
+    }
+
     public void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();

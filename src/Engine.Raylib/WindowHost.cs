@@ -41,8 +41,9 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool sizeKnown = !_options.Fullscreen && _options.Width > 0 && _options.Height > 0;
         World? made = null;
+        var created = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task? loading = sizeKnown
-            ? Task.Factory.StartNew(() => Load(made = create(), _options.Width, _options.Height, boot), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            ? Task.Factory.StartNew(() => Load(made = Create(create, created), _options.Width, _options.Height, boot), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : null;
         if (loading is null)
         {
@@ -54,6 +55,7 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
         Rlgl.SetClipPlanes(0.5, 500);
+        SceneRenderer? early = null;
         try
         {
             // The loader's failure (a bad scene file) is the caller's to report, as if it had run here.
@@ -63,6 +65,9 @@ public sealed class WindowHost
             }
             else
             {
+                // The window is up before the scene is loaded: the renderer comes up meanwhile.
+                early = new SceneRenderer(_options.ContentRoot, BoundedWait.For(created.Task, LoadLimit, "the world's creation").Log);
+                early.WarmUp();
                 BoundedWait.For(loading, LoadLimit, "the world's load");
             }
 
@@ -80,7 +85,8 @@ public sealed class WindowHost
 
             var window = new RaylibGameWindow();
             world.AddService<IGameWindow>(window);
-            var renderer = new SceneRenderer(_options.ContentRoot, world.Log);
+            SceneRenderer renderer = early ?? new SceneRenderer(_options.ContentRoot, world.Log);
+            early = null;
             world.AddService(renderer);
             world.Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             StartInput(world);
@@ -102,8 +108,24 @@ public sealed class WindowHost
             }
 
             made?.Dispose();
+            early?.Dispose();
             GlfwEvents.Uninstall();
             Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static World Create(Func<World> create, TaskCompletionSource<World> created)
+    {
+        try
+        {
+            World world = create();
+            created.SetResult(world);
+            return world;
+        }
+        catch (Exception ex)
+        {
+            created.SetException(ex);
+            throw;
         }
     }
 
