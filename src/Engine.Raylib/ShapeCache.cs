@@ -64,7 +64,7 @@ internal sealed class ShapeCache : IDisposable
 
         foreach (Key key in _stale)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_entries[key].Target);
+            Raylib_cs.Raylib.UnloadTexture(_entries[key].Target);
             _entries.Remove(key);
         }
     }
@@ -111,7 +111,7 @@ internal sealed class ShapeCache : IDisposable
         int th = h + (2 * entry.Margin);
         var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up
         var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
-        DrawCalls.TexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+        DrawCalls.TexturePro(entry.Target, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
         return true;
     }
 
@@ -124,7 +124,7 @@ internal sealed class ShapeCache : IDisposable
 
     private static float Ratio(float tinted, float own) => own <= 0.0001f ? 1f : Math.Clamp(tinted / own, 0f, 1f);
 
-    private RenderTexture2D Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
+    private Texture2D Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
     {
         RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(w + (2 * margin), h + (2 * margin));
 
@@ -158,14 +158,20 @@ internal sealed class ShapeCache : IDisposable
 
         DrawCalls.Recording = recording;
 
-        return target;
+        // Kept as a plain texture: sampling one still attached to a framebuffer now and then stalled the
+        // software renderer for milliseconds a frame. Its rows stay bottom up, as the target stored them.
+        Raylib_cs.Image pixels = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        Texture2D picture = Raylib_cs.Raylib.LoadTextureFromImage(pixels);
+        Raylib_cs.Raylib.UnloadImage(pixels);
+        return picture;
     }
 
     public void Dispose()
     {
         foreach (Entry e in _entries.Values)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
+            Raylib_cs.Raylib.UnloadTexture(e.Target);
         }
 
         _entries.Clear();
@@ -175,9 +181,9 @@ internal sealed class ShapeCache : IDisposable
         int Width, int Height, int Unit, float Lift, Color Color, float Radius, float Shade,
         float Outline, Color OutlineColor, float Shadow, Vector2 ShadowOffset, Color ShadowColor);
 
-    private sealed class Entry(RenderTexture2D target, int margin)
+    private sealed class Entry(Texture2D target, int margin)
     {
-        public RenderTexture2D Target { get; } = target;
+        public Texture2D Target { get; } = target;
 
         public int Margin { get; } = margin;
 
