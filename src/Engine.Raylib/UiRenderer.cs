@@ -130,7 +130,6 @@ public sealed unsafe class UiRenderer
     /// <summary>Sends the geometry's triangles into raylib's batch as quads whose last corner repeats (the mode and
     /// texture text and rectangles use, so they share its draw calls); a colour is sent only when it changes
     /// (raylib keeps the last one for the vertices after it).</summary>
-    private static readonly bool NoCache = Environment.GetEnvironmentVariable("NOCACHE") == "1";
     private void Submit()
     {
         ReadOnlySpan<UiVertex> vertices = _geometry.Vertices;
@@ -168,7 +167,7 @@ public sealed unsafe class UiRenderer
     private void DrawImage(Image image, UiItem item)
     {
         Texture2D? texture = _resources.Texture(image.spritePath);
-        if (texture is null && image.HasShape && !NoCache && ShapeCache.Fits(item, image) && _shapes.Draw(item, image, _scissor))
+        if (texture is null && image.HasShape && ShapeCache.Fits(item, image) && _shapes.Draw(item, image, _scissor))
         {
             return;
         }
