@@ -358,7 +358,7 @@ public sealed partial class EditorScreen
         _parts.Get<Button>("ed.undo").interactable = Editing.CanUndo;
         _parts.Get<Button>("ed.redo").interactable = Editing.CanRedo;
         int toolIndex = System.Array.FindIndex(Tools, t => t.Tool == _session.Tool);
-        _parts.Get<RectTransform>("ed.toolMark").anchoredPosition = new Vector2(10, 78 + (toolIndex * 56));
+        _parts.Get<RectTransform>("ed.toolMark").anchoredPosition = new Vector2(10, (World.Screen.Height > World.Screen.Width ? 130 : 78) + (toolIndex * 56));
         _parts.SetText("ed.hint", _status.Length > 0 ? _status : Tools[toolIndex].Hint);
 
         DraftPlayer? p = Selected;

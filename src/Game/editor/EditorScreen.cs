@@ -37,6 +37,7 @@ public sealed partial class EditorScreen : Component
     ];
 
     private ScreenParts _parts = null!;
+    private TallLayout _tall = null!;
     private EditorSession _session = null!;
     private EditorView _view = null!;
     private Camera? _camera;
@@ -111,6 +112,14 @@ public sealed partial class EditorScreen : Component
             _parts.OnClick($"ed.problem{i}", () => SelectFault(n));
         }
 
+        _tall = new TallLayout(_parts,
+        [
+            ("ed.bar", 0, 0, 0, 124), ("ed.name", 178, 8, 534, 48), ("ed.undo", 8, 66, 112, 52), ("ed.redo", 126, 66, 112, 52), ("ed.view", 244, 66, 112, 52), ("ed.record", 362, 66, 112, 52), ("ed.prove", 480, 66, 112, 52), ("ed.test", 598, 66, 112, 52), 
+            ("ed.tools", 8, 126, 160, 460), ("ed.tool.Select", 14, 134, 148, 48), ("ed.tool.Teammate", 14, 190, 148, 48), ("ed.tool.Opponent", 14, 246, 148, 48), ("ed.tool.Keeper", 14, 302, 148, 48), ("ed.tool.Path", 14, 358, 148, 48), ("ed.tool.SendPoint", 14, 414, 148, 48), ("ed.tool.Ball", 14, 470, 148, 48), ("ed.tool.Delete", 14, 526, 148, 48), 
+            ("ed.teamKit", 14, 594, 148, 44), ("ed.oppKit", 14, 644, 148, 44),
+            ("ed.side", -8, 712, 540, 560), ("ed.hint", 0, -572, 0, 30), ("ed.problems", 86, -590, 540, 150),
+        ]);
+        _tall.Follow(World);
         _parts.Get<TextField>("ed.name").Committed += f => Change(d => d.Name = f.value.Trim().Length > 0 ? f.value.Trim() : d.Name);
         _parts.Get<TextField>("ed.pname").Committed += f => ChangePlayer(p => p.Name = f.value.Trim());
         _parts.Get<TextField>("ed.pnum").Committed += f => ChangePlayer(p =>
@@ -125,6 +134,7 @@ public sealed partial class EditorScreen : Component
             return;
         }
 
+        _tall.Follow(World);
         if (_proveNext && World.Time.FrameCount > 0)
         {
             _proveNext = false;

@@ -13,6 +13,7 @@ public sealed class MyGoalsScreen : Component
 
     private readonly List<Entry> _entries = [];
     private ScreenParts _parts = null!;
+    private TallLayout _tall = null!;
     private int _page;
     private int _selected = -1;
 
@@ -39,11 +40,21 @@ public sealed class MyGoalsScreen : Component
         _parts.OnClick("mg.confirmDelete", Delete);
         _parts.OnClick("mg.export", Export);
         _parts.OnClick("mg.import", Import);
+        _tall = new TallLayout(_parts,
+        [
+            ("mg.sub", 202, 78, 500, 28), ("mg.list", 24, 120, 672, 500), ("mg.next", 576, 628, 120, 48), ("mg.page", 150, 628, 420, 48),
+            ("mg.new", 24, 700, 210, 60), ("mg.edit", 255, 700, 210, 60), ("mg.play", 486, 700, 210, 60),
+            ("mg.duplicate", 24, 772, 210, 60), ("mg.delete", 255, 772, 210, 60), ("mg.export", 486, 772, 210, 60),
+            ("mg.pathLabel", 24, 852, 672, 28), ("mg.path", 24, 884, 466, 52), ("mg.import", 500, 880, 196, 60),
+            ("mg.status", 24, 956, 672, 220),
+        ]);
+        _tall.Follow(World);
         Refresh();
     }
 
     protected override void OnFrame()
     {
+        _tall.Follow(World);
         if (!World.Keyboard.WentDown(Key.Escape) || TextField.AnyEditing(World))
         {
             return;

@@ -28,3 +28,32 @@ internal sealed class ScreenParts
 
     public Text Label(string button) => Get<Text>(button + ".label");
 }
+
+/// <summary>A screen's second layout for a window taller than wide: the rectangles that move, by object name; the
+/// scene file's own layout is the wide one and comes back when the window turns wide again.</summary>
+internal sealed class TallLayout(ScreenParts parts, (string Name, float X, float Y, float W, float H)[] tall)
+{
+    private readonly Dictionary<string, (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)> _wide = new(StringComparer.Ordinal);
+    private bool? _isTall;
+
+    public void Follow(World world)
+    {
+        bool isTall = world.Screen.Height > world.Screen.Width;
+        if (_isTall == isTall)
+        {
+            return;
+        }
+
+        _isTall = isTall;
+        foreach ((string name, float x, float y, float w, float h) in tall)
+        {
+            RectTransform r = parts.Get<RectTransform>(name);
+            if (!_wide.ContainsKey(name))
+            {
+                _wide[name] = (r.anchoredPosition, r.size);
+            }
+
+            (r.anchoredPosition, r.size) = isTall ? (new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(w, h)) : _wide[name];
+        }
+    }
+}
