@@ -81,6 +81,42 @@ public sealed class GoalMomentTests : GameFixture
         Assert.Equal(LevelOutcome.Fail, run.Outcome);
     }
 
+    /// <summary>Levels 10, 14 and 16 sent their scorer straight through a defender (0.74, 0.54 and 0.40 m apart at
+    /// the closest); the others are kept as they were.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(10)]
+    [InlineData(14)]
+    [InlineData(16)]
+    public void The_scorers_run_keeps_clear_of_every_other_player(int level)
+    {
+        using LevelRun run = OpenLevel(level);
+        BallCollisionManager net = World.FindFirst<BallCollisionManager>()!;
+        World.WaitFor(() => net.EnteredNet, 60f, "the ball to reach the net", beforeTick: run.Player.BeforeTick);
+        CharacterManagement scorer = World.FindFirst<GoalCelebration>()!.Scorer!;
+        CharacterManagement[] others = World.FindAll<CharacterManagement>().Where(p => !ReferenceEquals(p, scorer)).ToArray();
+        float closest = float.MaxValue;
+        string nearest = "";
+        World.RunUntil(() => run.Outcome != LevelOutcome.Running, 30f, 1f / 60f, () =>
+        {
+            run.Player.BeforeTick();
+            foreach (CharacterManagement other in others)
+            {
+                float d = Flat(other.Transform.Position - scorer.Transform.Position).Length();
+                if (d < closest)
+                {
+                    closest = d;
+                    nearest = other.Name;
+                }
+            }
+        });
+
+        Assert.Equal(LevelOutcome.Success, run.Outcome);
+        Assert.True(closest >= 1f, $"{scorer.Name} came within {closest:F2} m of {nearest}");
+    }
+
     [Fact]
     public void The_scorer_runs_away_from_the_net_and_the_camera_frames_the_ball_and_the_net()
     {

@@ -21,6 +21,15 @@ public class GoalCelebration : Component
     /// <summary>How far the run bends toward the nearer touchline, from straight away from the net (degrees).</summary>
     public float bendTowardTouchline = 40f;
 
+    /// <summary>How close to another player his run may pass, metres: closer, he would run through him.</summary>
+    public float clearance = 1.2f;
+
+    /// <summary>How far ahead his run is kept clear, metres: about what he covers before the win panel.</summary>
+    public float clearAhead = 5f;
+
+    // Turns tried from his first heading, nearest first, when that one runs through someone (degrees).
+    private static readonly float[] _turns = [0f, 25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f];
+
     private BallBehaviour? _ball;
     private Transform? _net;
     private CharacterManagement? _lastHolder;
@@ -94,7 +103,7 @@ public class GoalCelebration : Component
             // Toward the touchline on his side: a scorer in the middle bends to his left.
             float side = scorer.Transform.Position.X - net.X >= 0f ? 1f : -1f;
             float bend = bendTowardTouchline * MathF.PI / 180f;
-            _runHeading = Vector3.Normalize((away * MathF.Cos(bend)) + new Vector3(side * MathF.Sin(bend), 0f, 0f));
+            _runHeading = ClearHeading(scorer, Vector3.Normalize((away * MathF.Cos(bend)) + new Vector3(side * MathF.Sin(bend), 0f, 0f)), away);
             _speed = scorer.CurrentSpeed;
         }
 
@@ -118,6 +127,58 @@ public class GoalCelebration : Component
                 : player.Transform.Rotation;
             break;
         }
+    }
+
+    /// <summary>The first of the turned headings, still away from the net, whose run keeps clear of every other
+    /// player; without one, the one that keeps the most room.</summary>
+    private Vector3 ClearHeading(CharacterManagement scorer, Vector3 heading, Vector3 away)
+    {
+        Vector3 best = heading;
+        float bestRoom = -1f;
+        foreach (float turn in _turns)
+        {
+            Vector3 h = Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+            if (Vector3.Dot(h, away) < 0.2f)
+            {
+                continue;
+            }
+
+            float room = Room(scorer, h);
+            if (room >= clearance)
+            {
+                return h;
+            }
+
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = h;
+            }
+        }
+
+        return best;
+    }
+
+    // The least distance from his run (sampled each half metre) to another player where they stand now.
+    private float Room(CharacterManagement scorer, Vector3 heading)
+    {
+        Vector3 from = Flat(scorer.Transform.Position);
+        float room = float.MaxValue;
+        foreach (CharacterManagement other in World.FindAll<CharacterManagement>())
+        {
+            if (ReferenceEquals(other, scorer))
+            {
+                continue;
+            }
+
+            Vector3 at = Flat(other.Transform.Position);
+            for (float d = 0.5f; d <= clearAhead; d += 0.5f)
+            {
+                room = MathF.Min(room, Vector3.Distance(from + (heading * d), at));
+            }
+        }
+
+        return room;
     }
 
     // The game no longer drives him: his spline and his own steering stop where they are.
