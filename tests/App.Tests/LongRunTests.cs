@@ -17,7 +17,8 @@ public sealed class LongRunTests : IDisposable
     [Fact]
     public void A_long_headless_run_takes_no_more_memory_per_frame_than_a_short_one()
     {
-        AllocatedBy(600); // warm: first-use costs out of the way
+        // Warm with a long run: the runtime's own tiering allocates on this thread once code turns hot.
+        AllocatedBy(31_000);
         long shortRun = AllocatedBy(1_000);
         long longRun = AllocatedBy(31_000);
 

@@ -13,14 +13,21 @@ public sealed class FrameStatsTests
 
         Assert.Equal((1000, 500.0, 990.0), (stats.Count, stats.FrameMedianMs, stats.FrameP99Ms));
 
-        // A long run: a million more frames of 5 ms replace the old ones and take no more memory.
+        // A long run: a million more frames of 5 ms replace the old ones and take no more memory. The first half
+        // million warms the loop: the runtime's move to optimised code allocates on this thread once.
+        AddFrames(stats, 500_000);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++)
-        {
-            stats.Add(0.005, 0.001);
-        }
+        AddFrames(stats, 500_000);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal((1000, 5.0, 5.0), (stats.Count, stats.FrameMedianMs, stats.FrameP99Ms));
+    }
+
+    private static void AddFrames(FrameStats stats, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            stats.Add(0.005, 0.001);
+        }
     }
 }
