@@ -57,16 +57,27 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
         return font;
     }
 
-    /// <summary>Rasterises, on the calling thread, every font the world's texts name; touches no GPU state.</summary>
-    public static void PrepareUsed(World world, string contentRoot)
+    /// <summary>The fonts the world's texts name, each once.</summary>
+    public static List<string> UsedBy(World world)
     {
-        var paths = new HashSet<string>(StringComparer.Ordinal);
+        var paths = new List<string>();
         foreach (Engine.UI.Text text in world.FindAll<Engine.UI.Text>(includeInactive: true))
         {
-            if (!string.IsNullOrEmpty(text.fontPath) && paths.Add(text.fontPath))
+            if (!string.IsNullOrEmpty(text.fontPath) && !paths.Contains(text.fontPath))
             {
-                Prepare(contentRoot, text.fontPath);
+                paths.Add(text.fontPath);
             }
+        }
+
+        return paths;
+    }
+
+    /// <summary>Rasterises the fonts at <paramref name="paths"/> on the calling thread; touches no GPU state.</summary>
+    public static void Prepare(string contentRoot, List<string> paths)
+    {
+        foreach (string path in paths)
+        {
+            Prepare(contentRoot, path);
         }
     }
 

@@ -156,8 +156,8 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         return result;
     }
 
-    /// <summary>Decodes, on the calling thread, every texture file the world's sprites and materials name;
-    /// touches no GPU state. A file that cannot be read is left for its first draw to report.</summary>
+    /// <summary>Decodes every texture file the world's sprites and materials name, several at once; returns when
+    /// all are done and touches no GPU state. A file that cannot be read is left for its first draw to report.</summary>
     public static void PrepareUsed(World world, string contentRoot)
     {
         var paths = new HashSet<string>(StringComparer.Ordinal);
@@ -172,36 +172,40 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         }
 
         paths.Remove("");
-        foreach (string path in paths)
+
+        // Each file on a core of its own: this is the last step of a scene's load before its first frame.
+        Parallel.ForEach(paths, path => Decode(contentRoot, path));
+    }
+
+    private static void Decode(string contentRoot, string path)
+    {
+        string full;
+        try
         {
-            string full;
-            try
-            {
-                full = Engine.Content.ContentPath.ToFull(contentRoot, path);
-            }
-            catch (ArgumentException)
-            {
-                continue;
-            }
+            full = Engine.Content.ContentPath.ToFull(contentRoot, path);
+        }
+        catch (ArgumentException)
+        {
+            return;
+        }
 
-            if (Ahead.ContainsKey(full) || !File.Exists(full))
-            {
-                continue;
-            }
+        if (Ahead.ContainsKey(full) || !File.Exists(full))
+        {
+            return;
+        }
 
-            Image image = Raylib_cs.Raylib.LoadImage(full);
-            if (!Raylib_cs.Raylib.IsImageValid(image))
-            {
-                continue;
-            }
+        Image image = Raylib_cs.Raylib.LoadImage(full);
+        if (!Raylib_cs.Raylib.IsImageValid(image))
+        {
+            return;
+        }
 
-            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Image chain = MipChain.Of(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
-            Raylib_cs.Raylib.UnloadImage(image);
-            if (!Ahead.TryAdd(full, chain))
-            {
-                Raylib_cs.Raylib.UnloadImage(chain);
-            }
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Image chain = MipChain.Of(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!Ahead.TryAdd(full, chain))
+        {
+            Raylib_cs.Raylib.UnloadImage(chain);
         }
     }
 

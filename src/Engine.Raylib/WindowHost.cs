@@ -139,8 +139,11 @@ public sealed class WindowHost
         Task font = Task.Run(() => Fonts.Prepare(_options.ContentRoot, Engine.UI.Text.DefaultFont));
         boot(world);
         BoundedWait.For(font, LoadLimit, "the default font");
-        Fonts.PrepareUsed(world, _options.ContentRoot);
+        // The scene's other fonts beside its texture files, each read off the world here.
+        List<string> used = Fonts.UsedBy(world);
+        Task fonts = Task.Run(() => Fonts.Prepare(_options.ContentRoot, used));
         Textures.PrepareUsed(world, _options.ContentRoot);
+        BoundedWait.For(fonts, LoadLimit, "the scene's fonts");
     }
 
     private static void StartInput(World world)
