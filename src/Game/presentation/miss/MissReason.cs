@@ -29,7 +29,7 @@ public static class MissReasonTexts
         MissReason.Post => "It hit the post.",
         MissReason.Bar => "It hit the bar.",
         MissReason.ShortLine => "The line did not reach.",
-        MissReason.OffTheMark => "The line was off the mark, so the goal did not count.",
+        MissReason.OffTheMark => "Off the mark: the goal did not count.",
         _ => "",
     };
 }
