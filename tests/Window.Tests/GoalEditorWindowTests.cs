@@ -31,20 +31,10 @@ public sealed class GoalEditorWindowTests(XvfbDisplay display) : IDisposable
         try
         {
             string x = display.Display!;
-            string window = XdoTool.Run(xdotool!, x, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
-            void Press(int cx, int cy)
-            {
-                XdoTool.Run(xdotool!, x, "mousemove", "--window", window, cx.ToString(CultureInfo.InvariantCulture), cy.ToString(CultureInfo.InvariantCulture));
-                XdoTool.Run(xdotool!, x, "mousedown", "1");
-            }
+            string window = XdoTool.GameWindow(xdotool!, x);
+            void Press(int cx, int cy) => XdoTool.Press(xdotool!, x, window, cx, cy);
 
-            void Click(PrintedUi.Frame frame, string path)
-            {
-                (int cx, int cy) = frame.Centre(path);
-                Press(cx, cy);
-                ui.WaitForFrame(f => f.Has(path, "pressed"), path + " held down");
-                XdoTool.Run(xdotool!, x, "mouseup", "1");
-            }
+            void Click(PrintedUi.Frame frame, string path) => XdoTool.HoldClick(xdotool!, x, window, ui, frame, path);
 
             PrintedUi.Frame menu = ui.WaitForFrame(f => f.Scene == 0 && f.Has("My Goals Button", "button"), "the menu's My goals button");
             Click(menu, "My Goals Button");

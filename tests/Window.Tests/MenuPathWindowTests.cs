@@ -27,17 +27,9 @@ public sealed class MenuPathWindowTests(XvfbDisplay display) : IDisposable
         try
         {
             string x = display.Display!;
-            string window = XdoTool.Run(xdotool!, x, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
+            string window = XdoTool.GameWindow(xdotool!, x);
 
-            // A slow click: released once the game shows the button held (QuickInputWindowTests has the quick one).
-            void Click(PrintedUi.Frame frame, string path)
-            {
-                (int cx, int cy) = frame.Centre(path);
-                XdoTool.Run(xdotool!, x, "mousemove", "--window", window, cx.ToString(CultureInfo.InvariantCulture), cy.ToString(CultureInfo.InvariantCulture));
-                XdoTool.Run(xdotool!, x, "mousedown", "1");
-                ui.WaitForFrame(f => f.Has(path, "pressed"), path + " held down");
-                XdoTool.Run(xdotool!, x, "mouseup", "1");
-            }
+            void Click(PrintedUi.Frame frame, string path) => XdoTool.HoldClick(xdotool!, x, window, ui, frame, path);
 
             PrintedUi.Frame menu = ui.WaitForFrame(f => f.Scene == 0 && f.Has(card, "button"), "the menu with level 1's card");
             Assert.False(menu.Elements.ContainsKey(card + "/Passed/Tick"));

@@ -32,6 +32,24 @@ internal static class XdoTool
         return Engine.BoundedWait.For(output, Bound, "xdotool's output");
     }
 
+    /// <summary>Moves the pointer to <paramref name="x"/>, <paramref name="y"/> in <paramref name="window"/> and presses the button.</summary>
+    public static void Press(string xdotool, string displayName, string window, int x, int y)
+    {
+        Run(xdotool, displayName, "mousemove", "--window", window,
+            x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run(xdotool, displayName, "mousedown", "1");
+    }
+
+    /// <summary>A slow click on <paramref name="path"/>: released once the game shows it held
+    /// (QuickInputWindowTests has the quick one).</summary>
+    public static void HoldClick(string xdotool, string displayName, string window, PrintedUi ui, PrintedUi.Frame frame, string path)
+    {
+        (int cx, int cy) = frame.Centre(path);
+        Press(xdotool, displayName, window, cx, cy);
+        ui.WaitForFrame(f => f.Has(path, "pressed"), path + " held down");
+        Run(xdotool, displayName, "mouseup", "1");
+    }
+
     /// <summary>The game's window, once it is mapped.</summary>
     public static string GameWindow(string xdotool, string displayName) =>
         Run(xdotool, displayName, "search", "--sync", "--name", "^Pellar$").Split('\n')[0].Trim();
