@@ -101,7 +101,26 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
         Fill(mesh, source);
         Raylib_cs.Raylib.UploadMesh(ref mesh, source.Dynamic);
+        if (!source.Dynamic)
+        {
+            ReleaseVertexArrays(ref mesh);
+        }
+
         return mesh;
+    }
+
+    /// <summary>Frees the CPU copies of the vertex data once the GPU has them: a draw reads the buffers. The
+    /// index array stays, as raylib draws indexed only while a mesh has one.</summary>
+    private static void ReleaseVertexArrays(ref RMesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     /// <summary>Copies the mesh's current data into the CPU arrays that an upload reads.</summary>
@@ -175,6 +194,12 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             for (int i = 0; i < _copies.Length; i++)
             {
                 Make(i);
+            }
+
+            if (source.Dynamic)
+            {
+                // Later changes go straight from the engine's arrays to the buffers.
+                ReleaseVertexArrays(ref _copies[0]);
             }
         }
 
