@@ -162,6 +162,7 @@ public sealed class WindowHost
     private int Loop(World world, SceneRenderer renderer, RaylibGameWindow window)
     {
         var clock = new SettlingClock(world);
+        var leftovers = new LoadLeftovers(world);
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested)
@@ -213,6 +214,7 @@ public sealed class WindowHost
                 Stats.FirstFrameSeconds = SinceProcessStart();
             }
 
+            leftovers.AfterFrame();
             window.HandleKeys(world.Keyboard);
             _options.AfterFrame?.Invoke(world);
 
