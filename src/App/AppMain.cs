@@ -193,12 +193,9 @@ public static class AppMain
             DumpDir = options.DumpDir,
             TargetFps = options.BenchFrames > 0 ? 0 : 60,
             ContentRoot = root,
+            Prepare = LookComponent.PrepareAll,
         });
-        int code = host.Run(() => HostSetup.CreateWorld(WorldOptions(options, root)), w =>
-        {
-            Boot(w, options, HostPaths.Of(w), output);
-            LookComponent.PrepareAll(w);
-        }, w =>
+        int code = host.Run(() => HostSetup.CreateWorld(WorldOptions(options, root)), w => Boot(w, options, HostPaths.Of(w), output), w =>
         {
             if (fullscreen)
             {

@@ -138,12 +138,15 @@ public sealed class WindowHost
         // Most texts use the default font: rasterised beside the scene load, the rest after it.
         Task font = Task.Run(() => Fonts.Prepare(_options.ContentRoot, Engine.UI.Text.DefaultFont));
         boot(world);
-        BoundedWait.For(font, LoadLimit, "the default font");
-        // The scene's other fonts beside its texture files, each read off the world here.
+        // The scene's other fonts, its texture files and the caller's preparation, each beside the others:
+        // what they read off the world is read before any of them starts, or only read.
         List<string> used = Fonts.UsedBy(world);
         Task fonts = Task.Run(() => Fonts.Prepare(_options.ContentRoot, used));
-        Textures.PrepareUsed(world, _options.ContentRoot);
+        Task files = Task.Run(() => Textures.PrepareUsed(world, _options.ContentRoot));
+        _options.Prepare?.Invoke(world);
+        BoundedWait.For(font, LoadLimit, "the default font");
         BoundedWait.For(fonts, LoadLimit, "the scene's fonts");
+        BoundedWait.For(files, LoadLimit, "the scene's texture files");
     }
 
     private static void StartInput(World world)

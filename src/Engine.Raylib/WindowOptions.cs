@@ -39,6 +39,11 @@ public sealed record WindowOptions
     /// itself. It returns true when it did; on false the mouse is read as usual.</summary>
     public Func<World, bool>? PointerDriver { get; init; }
 
+    /// <summary>When set, called on the loader once the scene is loaded, beside the host's own decoding of the
+    /// scene's texture files and fonts: work on the loaded world that needs no window (painting pictures).
+    /// It must not add to or take from the world.</summary>
+    public Action<World>? Prepare { get; init; }
+
     /// <summary>When set, called after each drawn frame, with the world as that frame left it.</summary>
     public Action<World>? AfterFrame { get; init; }
 }

@@ -34,11 +34,13 @@ public abstract class LookComponent : Component
 
     /// <summary>Prepares every look of the world ahead of its first frame: for a host with time to spare
     /// before it can draw (while a window opens).</summary>
-    /// <remarks>A look whose preparation fails is left to its first frame, which reports the fault.</remarks>
+    /// <remarks>Each look on a core of its own: each paints only its own pictures (the bakery is shared
+    /// and safe), and reads the world without changing it. A look whose preparation fails is left to its
+    /// first frame, which reports the fault.</remarks>
     public static void PrepareAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        foreach (LookComponent look in world.FindAll<LookComponent>(includeInactive: true))
+        Parallel.ForEach(world.FindAll<LookComponent>(includeInactive: true), look =>
         {
             try
             {
@@ -48,7 +50,7 @@ public abstract class LookComponent : Component
             {
                 // Build meets it again and reports it where the game reports faulty components.
             }
-        }
+        });
     }
 
     protected override void OnFirstFrame() => Build();
