@@ -35,6 +35,7 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
                 Font loaded = Ahead.TryRemove(full, out Rasterised ahead) ? ahead.Send() : Raylib_cs.Raylib.LoadFontEx(full, RasterSize, Codepoints, Codepoints.Length);
                 if (Raylib_cs.Raylib.IsFontValid(loaded))
                 {
+                    DropGlyphImages(loaded.Glyphs, loaded.GlyphCount);
                     Raylib_cs.Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                     font = loaded;
                 }
@@ -116,12 +117,7 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
 
         Rectangle* recs = null;
         Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, RasterSize, GlyphPadding, 0);
-        for (int i = 0; i < Codepoints.Length; i++)
-        {
-            // Glyph images cut from the atlas, as the loader leaves them for drawing text into images.
-            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
-        }
+        DropGlyphImages(glyphs, Codepoints.Length);
 
         if (!Ahead.TryAdd(full, new Rasterised(glyphs, recs, atlas)))
         {
@@ -153,6 +149,17 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
             };
             Raylib_cs.Raylib.UnloadImage(Atlas);
             return font;
+        }
+    }
+
+    /// <summary>Frees each glyph's own picture: texts are drawn from the atlas, and words printed into
+    /// images use the built-in font, so they were only kept memory (about 1.5 MiB a font).</summary>
+    private static void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
     }
 
