@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 /// <summary>Textures by content path, loaded once; a missing or bad file is reported once and drawn as
-/// plain colour. Textures made in code are sent when first drawn and again when they change.</summary>
+/// plain colour. Textures made in code are sent when first drawn, and then kept on the GPU only.</summary>
 /// <remarks>Files the world names can be decoded ahead on another thread (<see cref="PrepareUsed"/>, while
 /// the window opens): a sprite first shown in the middle of a scene then costs that frame only the upload.</remarks>
 internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
@@ -14,45 +15,53 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
 
-    private readonly Dictionary<ProceduralTexture, Sent> _made = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ProceduralTexture> _unused = [];
+    // Made textures by instance. Only the GPU copy is kept (the pixels go with the upload), for as long as the
+    // texture lives: a cached texture shown again in a later scene is not sent twice.
+    private readonly ConditionalWeakTable<ProceduralTexture, Sent> _made = [];
+    private readonly List<(WeakReference<ProceduralTexture> Of, Texture2D Texture)> _sent = [];
     private int _frame;
 
-    /// <summary>Called once a frame before the draws: frees made textures left undrawn for a while (their scene is gone).</summary>
+    /// <summary>Called once a frame before the draws: now and then frees the GPU copies of made textures
+    /// nothing refers to any more (their scene is gone, the cache let them go).</summary>
     public void BeginFrame()
     {
         _frame++;
-        Undrawn.Sweep(_made, _unused, _frame);
+        if (_frame % Undrawn.Frames != 0)
+        {
+            return;
+        }
+
+        for (int i = _sent.Count - 1; i >= 0; i--)
+        {
+            if (!_sent[i].Of.TryGetTarget(out _))
+            {
+                Raylib_cs.Raylib.UnloadTexture(_sent[i].Texture);
+                _sent.RemoveAt(i);
+            }
+        }
     }
 
     public Texture2D Get(ProceduralTexture made)
     {
         if (_made.TryGetValue(made, out Sent? sent))
         {
-            sent.LastFrame = _frame;
-            if (sent.Version == made.Version)
-            {
-                return sent.Texture;
-            }
-
-            Raylib_cs.Raylib.UnloadTexture(sent.Texture);
-            _made.Remove(made);
+            return sent.Texture;
         }
 
-        var fresh = new Sent { Texture = Upload(made), Version = made.Version, LastFrame = _frame };
-        _made[made] = fresh;
-        return fresh.Texture;
+        if (made.PixelsSent)
+        {
+            throw new InvalidOperationException($"A {made.Width} × {made.Height} texture made in code went to another renderer, which kept no pixels.");
+        }
+
+        Texture2D texture = Upload(made);
+        // Nothing reads a made texture back, and none changes once drawn.
+        made.ForgetPixels();
+        _made.Add(made, new Sent(texture));
+        _sent.Add((new WeakReference<ProceduralTexture>(made), texture));
+        return texture;
     }
 
-    private sealed class Sent : IKeptForDrawing
-    {
-        public Texture2D Texture;
-        public int Version;
-
-        public int LastFrame { get; set; }
-
-        public void Release() => Raylib_cs.Raylib.UnloadTexture(Texture);
-    }
+    private sealed record Sent(Texture2D Texture);
 
     private static Texture2D Upload(ProceduralTexture made)
     {
@@ -220,11 +229,12 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         }
 
         _byPath.Clear();
-        foreach (Sent sent in _made.Values)
+        foreach ((WeakReference<ProceduralTexture> _, Texture2D texture) in _sent)
         {
-            Raylib_cs.Raylib.UnloadTexture(sent.Texture);
+            Raylib_cs.Raylib.UnloadTexture(texture);
         }
 
+        _sent.Clear();
         _made.Clear();
     }
 }

@@ -13,14 +13,17 @@ public sealed class LookScreenshotTests(XvfbDisplay display) : IDisposable
 
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("pellar-look-");
 
-    [SkippableFact]
-    public void Sample_match_shows_mown_stripes_both_kits_and_the_lines_where_the_camera_sees_them()
+    // Also past the frame at which textures nothing refers to are freed: the grass, sent without keeping its pixels, stays.
+    [SkippableTheory]
+    [InlineData(20)]
+    [InlineData(320)]
+    public void Sample_match_shows_mown_stripes_both_kits_and_the_lines_where_the_camera_sees_them(int frames)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         string png = Path.Combine(_temp.FullName, "look.png");
 
         (int code, _, string stderr) = AppProcess.Run(
-            ["--test-scene", "look", "--size", $"{Width}x{Height}", "--frames", "20", "--screenshot", png], display.Display, _temp.FullName);
+            ["--test-scene", "look", "--size", $"{Width}x{Height}", "--frames", $"{frames}", "--screenshot", png], display.Display, _temp.FullName);
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
         PngImage image = PngImage.Read(png);

@@ -8,10 +8,13 @@ namespace Engine;
 public readonly record struct TextStamp(string Text, int X, int Y, int Width, int Height, int Size, Color Color, int FitWidth = int.MaxValue);
 
 /// <summary>An RGBA image made in code, pixel by pixel, plus words to print on it; drawn like a texture file.</summary>
-/// <remarks>The backend sends it to the GPU when first drawn and again whenever <see cref="Version"/> moves.</remarks>
+/// <remarks>The backend sends it to the GPU when first drawn and again whenever <see cref="Version"/> moves.
+/// A window's backend then lets go of the pixels (<see cref="PixelsSent"/>): the GPU copy stays for as long as
+/// the texture lives, and the texture can no longer change.</remarks>
 public sealed class ProceduralTexture
 {
     private readonly List<TextStamp> _stamps = [];
+    private byte[]? _pixels;
     private byte[]? _smaller;
     private int _smallerVersion;
 
@@ -24,7 +27,7 @@ public sealed class ProceduralTexture
 
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public int Width { get; }
@@ -32,7 +35,13 @@ public sealed class ProceduralTexture
     public int Height { get; }
 
     /// <summary>Rows from the top, four bytes a pixel (red, green, blue, alpha).</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"A {Width} × {Height} texture's pixels went to the GPU with its first draw; it cannot be read or changed since.");
+
+    /// <summary>Bytes of <see cref="Pixels"/>, also once they are gone.</summary>
+    public long ByteCount => (long)Width * Height * 4;
+
+    /// <summary>The pixels went to the GPU and are no longer kept here.</summary>
+    public bool PixelsSent => _pixels is null;
 
     /// <summary>Smaller copies for distant surfaces; read with a bilinear filter.</summary>
     public bool Mipmaps { get; init; } = true;
@@ -43,11 +52,17 @@ public sealed class ProceduralTexture
     public IReadOnlyList<TextStamp> Stamps => _stamps;
 
     /// <summary>The smaller copies below the picture (<see cref="MipLevels"/>), largest first: made when first
-    /// asked for, again after <see cref="MarkChanged"/>. Ask ahead to make them off the drawing thread.</summary>
+    /// asked for, again after <see cref="MarkChanged"/>. Ask ahead to make them off the drawing thread.
+    /// Empty once the pixels were sent: the GPU has its levels.</summary>
     public byte[] SmallerLevels
     {
         get
         {
+            if (PixelsSent)
+            {
+                return [];
+            }
+
             if (_smaller is null || _smallerVersion != Version)
             {
                 var levels = new byte[MipLevels.SmallerBytes(Width, Height)];
@@ -93,11 +108,23 @@ public sealed class ProceduralTexture
     public void Stamp(TextStamp stamp)
     {
         ArgumentNullException.ThrowIfNull(stamp.Text);
+        _ = Pixels; // a sent texture cannot change
         _stamps.Add(stamp);
     }
 
     /// <summary>Call after changing pixels or stamps of a texture already drawn.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        _ = Pixels; // a sent texture cannot change
+        Version++;
+    }
+
+    /// <summary>Called by the backend once the GPU holds the picture and its levels.</summary>
+    internal void ForgetPixels()
+    {
+        _pixels = null;
+        _smaller = null;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

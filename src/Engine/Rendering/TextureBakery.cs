@@ -85,7 +85,7 @@ public sealed class TextureBakery
             long bytes = 0;
             for (int i = _kept.Count - 1; i >= 0; i--)
             {
-                bytes += _kept[i].Texture.Pixels.Length;
+                bytes += _kept[i].Texture.ByteCount;
                 if (bytes > _memoryBudget && i < _kept.Count - 1)
                 {
                     _kept.RemoveRange(0, i + 1);

@@ -24,6 +24,22 @@ public sealed class ProceduralTextureLevelsTests
         Assert.Equal(((byte)0, (byte)255), (second[^4], second[^2]));
     }
 
+    [Fact]
+    public void A_sent_picture_keeps_its_size_and_refuses_reads_and_changes()
+    {
+        var t = new ProceduralTexture(4, 2);
+        _ = t.SmallerLevels;
+        t.ForgetPixels();
+
+        Assert.True(t.PixelsSent);
+        Assert.Equal(4 * 2 * 4, t.ByteCount);
+        Assert.Empty(t.SmallerLevels);
+        Assert.Contains("went to the GPU", Assert.Throws<InvalidOperationException>(() => t.Pixels).Message);
+        Assert.Throws<InvalidOperationException>(() => t.Set(0, 0, Vector4.One));
+        Assert.Throws<InvalidOperationException>(t.MarkChanged);
+        Assert.Throws<InvalidOperationException>(() => t.Stamp(new TextStamp("7", 0, 0, 4, 2, 12, Color.White)));
+    }
+
     [Theory]
     [InlineData(600, 450)]
     [InlineData(1023, 517)]
