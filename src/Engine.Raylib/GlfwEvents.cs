@@ -48,10 +48,53 @@ internal static unsafe class GlfwEvents
         Key,
     }
 
+    // Where raylib's image lies in memory and its symbols, or why they cannot be used: read once.
+    private static nint _loadedAt;
+    private static Dictionary<string, ulong>? _symbols;
+    private static string? _notFound;
+
+    /// <summary>Reads where the window library's functions are (raylib's symbol table, a file read). It needs
+    /// no window, so a host can do it while one opens; <see cref="Install"/> does it when it was not done.</summary>
+    public static void Locate() => _notFound = Find(out _loadedAt, out _symbols);
+
     /// <summary>Puts the callbacks in place for the open window; null when it did, else why not.</summary>
     public static string? Install()
     {
         Uninstall();
+        if (_symbols is null && _notFound is null)
+        {
+            Locate();
+        }
+
+        if (_notFound is not null)
+        {
+            return _notFound;
+        }
+
+        nint At(string name) => _loadedAt + (nint)_symbols![name];
+        nint window = ((delegate* unmanaged[Cdecl]<nint>)At("glfwGetCurrentContext"))();
+        if (window == 0)
+        {
+            return "input is read once a frame: no window is current";
+        }
+
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetMouseButtonCallback");
+        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetCursorPosCallback");
+        var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetScrollCallback");
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetKeyCallback");
+        // A window that has ours already (installed twice) keeps the raylib callbacks found the first time.
+        _raylibMouseButton = Chain(setButton(window, OnMouseButtonPointer), OnMouseButtonPointer, _raylibMouseButton);
+        _raylibCursorPos = Chain(setCursor(window, OnCursorPosPointer), OnCursorPosPointer, _raylibCursorPos);
+        _raylibScroll = Chain(setScroll(window, OnScrollPointer), OnScrollPointer, _raylibScroll);
+        _raylibKey = Chain(setKey(window, OnKeyPointer), OnKeyPointer, _raylibKey);
+        Installed = true;
+        return null;
+    }
+
+    private static string? Find(out nint loadedAt, out Dictionary<string, ulong>? symbols)
+    {
+        loadedAt = 0;
+        symbols = null;
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
         {
             return "input is read once a frame: the window library's callbacks are reached on Linux x64 only";
@@ -68,36 +111,21 @@ internal static unsafe class GlfwEvents
                 return "input is read once a frame: raylib's native library was not found among the process's mappings";
             }
 
-            Dictionary<string, ulong> symbols = ElfSymbols.Find(path, Needed);
-            if (symbols.Count != Needed.Length)
+            Dictionary<string, ulong> found = ElfSymbols.Find(path, Needed);
+            if (found.Count != Needed.Length)
             {
-                return $"input is read once a frame: {Path.GetFileName(path)} lacks {string.Join(", ", Needed.Where(n => !symbols.ContainsKey(n)))}";
+                return $"input is read once a frame: {Path.GetFileName(path)} lacks {string.Join(", ", Needed.Where(n => !found.ContainsKey(n)))}";
             }
 
             // The table must describe the very image that is loaded: two exports must land where they are.
-            nint loadedAt = initWindow - (nint)symbols["InitWindow"];
-            if (loadedAt + (nint)symbols["EndDrawing"] != endDrawing)
+            nint at = initWindow - (nint)found["InitWindow"];
+            if (at + (nint)found["EndDrawing"] != endDrawing)
             {
                 return $"input is read once a frame: the symbol table of {Path.GetFileName(path)} does not match the loaded library";
             }
 
-            nint At(string name) => loadedAt + (nint)symbols[name];
-            nint window = ((delegate* unmanaged[Cdecl]<nint>)At("glfwGetCurrentContext"))();
-            if (window == 0)
-            {
-                return "input is read once a frame: no window is current";
-            }
-
-            var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetMouseButtonCallback");
-            var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetCursorPosCallback");
-            var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetScrollCallback");
-            var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)At("glfwSetKeyCallback");
-            // A window that has ours already (installed twice) keeps the raylib callbacks found the first time.
-            _raylibMouseButton = Chain(setButton(window, OnMouseButtonPointer), OnMouseButtonPointer, _raylibMouseButton);
-            _raylibCursorPos = Chain(setCursor(window, OnCursorPosPointer), OnCursorPosPointer, _raylibCursorPos);
-            _raylibScroll = Chain(setScroll(window, OnScrollPointer), OnScrollPointer, _raylibScroll);
-            _raylibKey = Chain(setKey(window, OnKeyPointer), OnKeyPointer, _raylibKey);
-            Installed = true;
+            loadedAt = at;
+            symbols = found;
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidDataException or UnauthorizedAccessException)

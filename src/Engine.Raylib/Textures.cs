@@ -13,6 +13,9 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
     // Decoded pictures with their smaller levels, by full path, waiting for their first draw.
     private static readonly ConcurrentDictionary<string, Image> Ahead = new(StringComparer.Ordinal);
 
+    // Textures made in code with their levels put in one block ahead (PrepareMade), with the version they show.
+    private static readonly ConcurrentDictionary<ProceduralTexture, (int Version, Image Chain)> AheadMade = new(ReferenceEqualityComparer.Instance);
+
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
 
     // Made textures by instance. Only the GPU copy is kept (the pixels go with the upload), for as long as the
@@ -68,7 +71,7 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         if (made.Stamps.Count == 0 && made.Mipmaps)
         {
             // Straight from the pixels and their levels (made ahead when the look prepared them).
-            Image chain = MipChain.Of(made.Pixels, made.Width, made.Height, made.SmallerLevels);
+            Image chain = TakeAhead(made) ?? MipChain.Of(made.Pixels, made.Width, made.Height, made.SmallerLevels);
             Texture2D sent = Raylib_cs.Raylib.LoadTextureFromImage(chain);
             Raylib_cs.Raylib.UnloadImage(chain);
             return Settle(sent, made);
@@ -91,6 +94,23 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         Texture2D texture = made.Mipmaps ? UploadWithMipmaps(image) : Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         return Settle(texture, made);
+    }
+
+    private static Image? TakeAhead(ProceduralTexture made)
+    {
+        if (!AheadMade.TryRemove(made, out (int Version, Image Chain) ahead))
+        {
+            return null;
+        }
+
+        if (ahead.Version == made.Version)
+        {
+            return ahead.Chain;
+        }
+
+        // Changed since: made again from what it shows now.
+        Raylib_cs.Raylib.UnloadImage(ahead.Chain);
+        return null;
     }
 
     private static Texture2D Settle(Texture2D texture, ProceduralTexture made)
@@ -185,6 +205,23 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         // Each file on a core of its own: this is the last step of a scene's load before its first frame.
         Parallel.ForEach(paths, path => Decode(contentRoot, path));
     }
+
+    /// <summary>Puts each texture's pixels and levels in the one block an upload reads, several at once, so
+    /// that its first draw only sends it; touches no GPU state. Textures that print words are left alone.</summary>
+    public static void PrepareMade(IEnumerable<ProceduralTexture> textures) => Parallel.ForEach(textures, made =>
+    {
+        if (made.Stamps.Count > 0 || !made.Mipmaps || AheadMade.ContainsKey(made))
+        {
+            return;
+        }
+
+        int version = made.Version;
+        Image chain = MipChain.Of(made.Pixels, made.Width, made.Height, made.SmallerLevels);
+        if (!AheadMade.TryAdd(made, (version, chain)))
+        {
+            Raylib_cs.Raylib.UnloadImage(chain);
+        }
+    });
 
     private static void Decode(string contentRoot, string path)
     {

@@ -144,6 +144,10 @@ public sealed class WindowHost
         Task fonts = Task.Run(() => Fonts.Prepare(_options.ContentRoot, used));
         Task files = Task.Run(() => Textures.PrepareUsed(world, _options.ContentRoot));
         _options.Prepare?.Invoke(world);
+        // What that painted goes in the blocks the first frame sends; the input's symbols are read meanwhile.
+        Task made = Task.Run(() => Textures.PrepareMade(TextureBakery.Of(world).InMemory()));
+        GlfwEvents.Locate();
+        BoundedWait.For(made, LoadLimit, "the scene's made textures");
         BoundedWait.For(font, LoadLimit, "the default font");
         BoundedWait.For(fonts, LoadLimit, "the scene's fonts");
         BoundedWait.For(files, LoadLimit, "the scene's texture files");

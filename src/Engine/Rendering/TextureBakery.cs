@@ -97,6 +97,15 @@ public sealed class TextureBakery
         return texture;
     }
 
+    /// <summary>The textures kept in memory now, the most recently asked last.</summary>
+    public List<ProceduralTexture> InMemory()
+    {
+        lock (_lock)
+        {
+            return _kept.ConvertAll(k => k.Texture);
+        }
+    }
+
     /// <summary>The cached texture at <paramref name="path"/> when it is whole and made for <paramref name="key"/>; null otherwise.</summary>
     internal static ProceduralTexture? Read(string path, TextureKey key)
     {
