@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
@@ -17,13 +18,31 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     private readonly Dictionary<string, RMesh?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<Engine.Mesh, Uploaded> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Mesh> _unused = [];
+
+    // Meshes sent once: only the GPU copy is left, kept while the mesh lives.
+    private readonly ConditionalWeakTable<Engine.Mesh, SentOnly> _sentOnce = [];
+    private readonly List<(WeakReference<Engine.Mesh> Of, RMesh Mesh)> _sentOnceList = [];
     private int _frame;
 
-    /// <summary>Called once a frame before the draws: frees code meshes left undrawn for a while.</summary>
+    /// <summary>Called once a frame before the draws: frees code meshes left undrawn for a while, and meshes
+    /// sent once that nothing refers to any more.</summary>
     public void BeginFrame()
     {
         _frame++;
         Undrawn.Sweep(_custom, _unused, _frame);
+        if (_frame % Undrawn.Frames != 0)
+        {
+            return;
+        }
+
+        for (int i = _sentOnceList.Count - 1; i >= 0; i--)
+        {
+            if (!_sentOnceList[i].Of.TryGetTarget(out _))
+            {
+                Raylib_cs.Raylib.UnloadMesh(_sentOnceList[i].Mesh);
+                _sentOnceList.RemoveAt(i);
+            }
+        }
     }
 
     public RMesh? For(MeshRenderer renderer)
@@ -49,6 +68,11 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
     public RMesh For(Engine.Mesh mesh)
     {
+        if (mesh.SentOnce && !mesh.Dynamic)
+        {
+            return SentOnceFor(mesh);
+        }
+
         if (!_custom.TryGetValue(mesh, out Uploaded? gpu))
         {
             gpu = new Uploaded(mesh);
@@ -57,6 +81,28 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
         return gpu.Current(_frame);
     }
+
+    private RMesh SentOnceFor(Engine.Mesh mesh)
+    {
+        if (!_sentOnce.TryGetValue(mesh, out SentOnly? sent))
+        {
+            if (mesh.VerticesSent)
+            {
+                throw new InvalidOperationException($"Mesh '{mesh.Name}' went to another renderer, which kept no vertices.");
+            }
+
+            sent = new SentOnly(Upload(mesh));
+            mesh.ForgetVertices();
+            _sentOnce.Add(mesh, sent);
+            _sentOnceList.Add((new WeakReference<Engine.Mesh>(mesh), sent.Mesh));
+        }
+
+        RMesh drawn = sent.Mesh;
+        drawn.TriangleCount = mesh.DrawnTriangles;
+        return drawn;
+    }
+
+    private sealed record SentOnly(RMesh Mesh);
 
     private RMesh? FromFile(string path)
     {
@@ -170,9 +216,16 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             u.Release();
         }
 
+        foreach ((WeakReference<Engine.Mesh> _, RMesh m) in _sentOnceList)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+
         _primitives.Clear();
         _files.Clear();
         _custom.Clear();
+        _sentOnceList.Clear();
+        _sentOnce.Clear();
     }
 
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>

@@ -20,6 +20,11 @@ public enum MeshChange
 /// arrays may change in place, and <see cref="MarkChanged"/> tells the backend which to send again.</remarks>
 public sealed class Mesh
 {
+    private Vector3[]? _positions;
+    private Vector3[]? _normals;
+    private Vector2[]? _uvs;
+    private int[]? _indices;
+    private Color[]? _colors;
     private int _drawnTriangles;
     private int _drawnVertices;
 
@@ -49,32 +54,64 @@ public sealed class Mesh
         }
 
         Name = name;
-        Positions = positions;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
-        Colors = colors;
-        _drawnTriangles = indices.Length / 3;
-        _drawnVertices = positions.Length;
+        _positions = positions;
+        _normals = normals;
+        _uvs = uvs;
+        _indices = indices;
+        _colors = colors;
+        HasColors = colors is not null;
+        VertexCount = positions.Length;
+        TriangleCount = indices.Length / 3;
+        _drawnTriangles = TriangleCount;
+        _drawnVertices = VertexCount;
     }
 
     public string Name { get; }
 
-    public Vector3[] Positions { get; }
+    public Vector3[] Positions => _positions ?? throw Sent();
 
-    public Vector3[] Normals { get; }
+    public Vector3[] Normals => _normals ?? throw Sent();
 
-    public Vector2[] Uvs { get; }
+    public Vector2[] Uvs => _uvs ?? throw Sent();
 
-    public int[] Indices { get; }
+    public int[] Indices => _indices ?? throw Sent();
 
     /// <summary>Per-vertex colours that multiply the material's; null for white.</summary>
-    public Color[]? Colors { get; }
+    public Color[]? Colors => HasColors && _colors is null ? throw Sent() : _colors;
 
-    public int TriangleCount => Indices.Length / 3;
+    public bool HasColors { get; }
+
+    public int VertexCount { get; }
+
+    public int TriangleCount { get; }
 
     /// <summary>Kept in GPU buffers that can be rewritten each frame.</summary>
     public bool Dynamic { get; init; }
+
+    /// <summary>Drawn as built and never read back (a stand, the crowd): once the GPU has it, the vertices are
+    /// let go here, and it is drawn on its own rather than merged with others. Not for a dynamic mesh.</summary>
+    public bool SentOnce { get; init; }
+
+    /// <summary>The vertices went to the GPU (<see cref="SentOnce"/>) and are no longer kept here.</summary>
+    public bool VerticesSent => _positions is null;
+
+    /// <summary>Called by the backend once the GPU holds the mesh; keeps its box.</summary>
+    internal void ForgetVertices()
+    {
+        if (!SentOnce || Dynamic)
+        {
+            throw new InvalidOperationException($"Mesh '{Name}' is not sent once; its vertices stay.");
+        }
+
+        _ = Bounds;
+        _positions = null;
+        _normals = null;
+        _uvs = null;
+        _indices = null;
+        _colors = null;
+    }
+
+    private InvalidOperationException Sent() => new($"Mesh '{Name}' went to the GPU when first drawn; its vertices cannot be read or changed since.");
 
     /// <summary>How many triangles, from the first, are drawn: a mesh that holds room for many copies
     /// of a shape draws only the copies in use.</summary>
@@ -88,7 +125,7 @@ public sealed class Mesh
     public int DrawnVertices
     {
         get => _drawnVertices;
-        set => _drawnVertices = Math.Clamp(value, 0, Positions.Length);
+        set => _drawnVertices = Math.Clamp(value, 0, VertexCount);
     }
 
     /// <summary>Counts changes to positions and normals; the backend re-sends them when it moves.</summary>
@@ -124,6 +161,11 @@ public sealed class Mesh
 
     public void MarkChanged(MeshChange change)
     {
+        if (VerticesSent)
+        {
+            throw Sent();
+        }
+
         if ((change & MeshChange.Shape) != 0)
         {
             ShapeVersion++;

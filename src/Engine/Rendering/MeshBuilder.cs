@@ -186,6 +186,6 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>The mesh; vertex colours go with it only when one was not white.</summary>
-    public Mesh Build(string name, bool dynamic = false) =>
-        new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _indices], _hasColors || dynamic ? [.. _colors] : null) { Dynamic = dynamic };
+    public Mesh Build(string name, bool dynamic = false, bool sentOnce = false) =>
+        new(name, [.. _positions], [.. _normals], [.. _uvs], [.. _indices], _hasColors || dynamic ? [.. _colors] : null) { Dynamic = dynamic, SentOnce = sentOnce };
 }

@@ -82,7 +82,7 @@ internal sealed class StaticBatches
 
     private bool Standing(MeshRenderer r)
     {
-        if (r.BeforeDraw is not null || r.SharedMaterial.Transparent || r.Mesh is { Dynamic: true })
+        if (r.BeforeDraw is not null || r.SharedMaterial.Transparent || r.Mesh is { Dynamic: true } or { SentOnce: true })
         {
             return false;
         }

@@ -51,6 +51,34 @@ public sealed class StaticBatchesTests
         Assert.Null(batches.For(a, out _));
     }
 
+    [Fact]
+    public void A_mesh_sent_once_is_drawn_on_its_own_and_keeps_its_box_and_counts_once_its_vertices_are_gone()
+    {
+        using var world = new World();
+        var shared = new Material { Name = "Shared" };
+        var builder = new MeshBuilder();
+        builder.Box();
+        Mesh stand = builder.Build("Stand", sentOnce: true);
+        MeshRenderer a = Cube(world, "A", Vector3.Zero, shared);
+        MeshRenderer b = Cube(world, "B", new Vector3(5f, 0f, 0f), shared);
+        b.Mesh = stand;
+        var batches = new StaticBatches();
+        batches.Prepare([a, b]);
+        batches.Prepare([a, b]);
+        Assert.Null(batches.For(b, out _));
+
+        (int vertices, int triangles) = (stand.VertexCount, stand.TriangleCount);
+        stand.ForgetVertices();
+
+        Assert.True(stand.VerticesSent);
+        Assert.Equal((vertices, triangles, stand.DrawnTriangles), (stand.VertexCount, stand.TriangleCount, stand.TriangleCount));
+        Assert.Equal((new Vector3(-0.5f), new Vector3(0.5f)), stand.Bounds);
+        Assert.Contains("went to the GPU", Assert.Throws<InvalidOperationException>(() => stand.Positions).Message);
+        Assert.Throws<InvalidOperationException>(() => stand.Normals);
+        Assert.Throws<InvalidOperationException>(() => stand.MarkChanged(MeshChange.Shape));
+        Assert.Throws<InvalidOperationException>(new MeshBuilder().Build("Kept").ForgetVertices);
+    }
+
     private static MeshRenderer Cube(World world, string name, Vector3 position, Material material)
     {
         SceneObject obj = world.CreateObject(name);

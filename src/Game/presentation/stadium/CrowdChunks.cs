@@ -6,9 +6,9 @@ namespace Pellar;
 /// <summary>One stretch of a bank's crowd, drawn whole or not at all: in full near the camera, coarse far from it.</summary>
 public sealed class CrowdChunk(string name)
 {
-    public SplitBuilder Near { get; } = new(name);
+    public SplitBuilder Near { get; } = new(name, sentOnce: true);
 
-    public SplitBuilder Far { get; } = new(name + " far");
+    public SplitBuilder Far { get; } = new(name + " far", sentOnce: true);
 
     /// <summary>Draws the chunk: its mesh is swapped between the full and the coarse one, so a change of detail
     /// enables and disables nothing.</summary>

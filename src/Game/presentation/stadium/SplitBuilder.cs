@@ -3,7 +3,8 @@ using Engine;
 namespace Pellar;
 
 /// <summary>A mesh builder that starts a new mesh before one would pass the vertices a draw can index.</summary>
-public sealed class SplitBuilder(string name)
+/// <param name="sentOnce">The meshes are drawn as built and never read back (<see cref="Mesh.SentOnce"/>).</param>
+public sealed class SplitBuilder(string name, bool sentOnce = false)
 {
     private const int MaxVertices = ushort.MaxValue;
 
@@ -34,7 +35,7 @@ public sealed class SplitBuilder(string name)
         {
             if (b.VertexCount > 0)
             {
-                Meshes.Add(b.Build(i++ == 0 ? name : $"{name} {i}"));
+                Meshes.Add(b.Build(i++ == 0 ? name : $"{name} {i}", sentOnce: sentOnce));
             }
         }
 

@@ -75,14 +75,14 @@ public sealed class StadiumLook : LookComponent
         StadiumLayout layout = Layout;
         StandsMeasures m = Measures;
         StandsShell shell = StandsShell.Build(layout, m);
-        AddRenderer(shell.Seats.Build("Seats"), new Material { Name = "Seats", Color = seatColor });
-        AddRenderer(shell.Concrete.Build("Concrete"), new Material { Name = "Concrete", Color = standColor });
+        AddRenderer(shell.Seats.Build("Seats", sentOnce: true), new Material { Name = "Seats", Color = seatColor });
+        AddRenderer(shell.Concrete.Build("Concrete", sentOnce: true), new Material { Name = "Concrete", Color = standColor });
         // The canopy is seen from below on the pitch and from above by the menu's camera.
         shell.Roof.AddBackFaces();
-        AddRenderer(shell.Roof.Build("Roof"), new Material { Name = "Roof", Color = roofColor, TwoSidedLighting = true });
-        AddRenderer(shell.Steel.Build("Steel"), new Material { Name = "Steel", Color = steelColor });
-        AddRenderer(shell.Openings.Build("Openings"), new Material { Name = "Openings", Color = new Color(0.05f, 0.05f, 0.06f), Lit = false });
-        AddRenderer(shell.Lamps.Build("Lamps"), new Material { Name = "Lamps", Color = lampColor, Lit = false, Fogged = false });
+        AddRenderer(shell.Roof.Build("Roof", sentOnce: true), new Material { Name = "Roof", Color = roofColor, TwoSidedLighting = true });
+        AddRenderer(shell.Steel.Build("Steel", sentOnce: true), new Material { Name = "Steel", Color = steelColor });
+        AddRenderer(shell.Openings.Build("Openings", sentOnce: true), new Material { Name = "Openings", Color = new Color(0.05f, 0.05f, 0.06f), Lit = false });
+        AddRenderer(shell.Lamps.Build("Lamps", sentOnce: true), new Material { Name = "Lamps", Color = lampColor, Lit = false, Fogged = false });
 
         BuildCrowd(layout, m);
         BuildBoards(layout);
