@@ -210,7 +210,7 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
     /// that its first draw only sends it; touches no GPU state. Textures that print words are left alone.</summary>
     public static void PrepareMade(IEnumerable<ProceduralTexture> textures) => Parallel.ForEach(textures, made =>
     {
-        if (made.Stamps.Count > 0 || !made.Mipmaps || AheadMade.ContainsKey(made))
+        if (made.Stamps.Count > 0 || !made.Mipmaps || made.PixelsSent || AheadMade.ContainsKey(made))
         {
             return;
         }
