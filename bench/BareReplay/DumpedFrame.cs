@@ -7,7 +7,7 @@ namespace BareReplay;
 
 internal enum Kind
 {
-    Clear, Flush, Projection, ModelView, DepthTest, DepthMask, UniformF, UniformI, UniformV3, UniformV4, Mesh,
+    Clear, Flush, Submit, Projection, ModelView, DepthTest, DepthMask, UniformF, UniformI, UniformV3, UniformV4, Mesh,
     Triangle3D, Scissor, EndScissor, Texture, NPatch, Rectangle, Text, Room, SetTexture, Quads, End, Colour, Vertex,
 }
 
@@ -131,6 +131,7 @@ internal sealed unsafe class DumpedFrame
         {
             case "clear": kind = Kind.Clear; break;
             case "flush": kind = Kind.Flush; break;
+            case "submit": kind = Kind.Submit; break;
             case "projection": kind = Kind.Projection; break;
             case "modelview": kind = Kind.ModelView; break;
             case "depthtest": kind = Kind.DepthTest; break;

@@ -92,6 +92,8 @@ internal sealed unsafe class Replayer(DumpedFrame frame)
 {
     private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void> Vertex2f;
     private static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void> Color4ub;
+    private static delegate* unmanaged[Cdecl]<void> _flush;
+    private static nint _flushSlot;
 
 #pragma warning disable CA1810 // looked up once
     static Replayer()
@@ -99,6 +101,7 @@ internal sealed unsafe class Replayer(DumpedFrame frame)
         nint library = NativeLibrary.Load(Raylib.NativeLibName, typeof(Rlgl).Assembly, null);
         Vertex2f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<float, float, void>)NativeLibrary.GetExport(library, "rlVertex2f");
         Color4ub = (delegate* unmanaged[Cdecl, SuppressGCTransition]<byte, byte, byte, byte, void>)NativeLibrary.GetExport(library, "rlColor4ub");
+        NativeLibrary.TryGetExport(library, "glad_glFlush", out _flushSlot); // glFlush, as the game finds it
     }
 #pragma warning restore CA1810
 
@@ -116,6 +119,7 @@ internal sealed unsafe class Replayer(DumpedFrame frame)
             {
                 case Kind.Clear: Raylib.ClearBackground(Col(a)); break;
                 case Kind.Flush: Rlgl.DrawRenderBatchActive(); break;
+                case Kind.Submit: Flush(); break;
                 case Kind.Projection: Rlgl.SetMatrixProjection(Mat(a)); break;
                 case Kind.ModelView: Rlgl.SetMatrixModelView(Mat(a)); break;
                 case Kind.DepthTest:
@@ -177,6 +181,19 @@ internal sealed unsafe class Replayer(DumpedFrame frame)
                 case Kind.Colour: Color4ub((byte)p[a], (byte)p[a + 1], (byte)p[a + 2], (byte)p[a + 3]); break;
                 case Kind.Vertex: Vertex2f(p[a], p[a + 1]); break;
             }
+        }
+    }
+
+    private static void Flush()
+    {
+        if (_flush is null && _flushSlot != 0)
+        {
+            _flush = *(delegate* unmanaged[Cdecl]<void>*)_flushSlot;
+        }
+
+        if (_flush is not null)
+        {
+            _flush();
         }
     }
 

@@ -23,6 +23,12 @@ internal static unsafe class DrawCalls
         Rlgl.DrawRenderBatchActive();
     }
 
+    public static void Submit()
+    {
+        Recording?.Op("submit");
+        GlSubmit.Now();
+    }
+
     public static void Projection(Matrix4x4 m)
     {
         Recording?.Op("projection " + FrameDump.Floats(m));

@@ -125,6 +125,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
         }
 
         DrawCalls.FlushBatch();
+        DrawCalls.Submit();
         DrawCalls.Projection(savedProjection);
         DrawCalls.ModelView(savedModelview);
         DrawCalls.DepthTest(false);
