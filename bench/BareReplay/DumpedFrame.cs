@@ -7,7 +7,7 @@ namespace BareReplay;
 
 internal enum Kind
 {
-    Clear, Flush, Submit, Projection, ModelView, DepthTest, DepthMask, UniformF, UniformI, UniformV3, UniformV4, Mesh,
+    Clear, Flush, Submit, Shapes, Projection, ModelView, DepthTest, DepthMask, UniformF, UniformI, UniformV3, UniformV4, Mesh,
     Triangle3D, Scissor, EndScissor, Texture, NPatch, Rectangle, Text, Room, SetTexture, Quads, End, Colour, Vertex,
 }
 
@@ -132,6 +132,7 @@ internal sealed unsafe class DumpedFrame
             case "clear": kind = Kind.Clear; break;
             case "flush": kind = Kind.Flush; break;
             case "submit": kind = Kind.Submit; break;
+            case "shapes": kind = Kind.Shapes; id = TextureIndex(t[1]); from = 2; break;
             case "projection": kind = Kind.Projection; break;
             case "modelview": kind = Kind.ModelView; break;
             case "depthtest": kind = Kind.DepthTest; break;
@@ -210,19 +211,20 @@ internal sealed unsafe class DumpedFrame
 
     private Font MakeFont(string[] t)
     {
-        int count = Int(t[3]);
+        // font KEY TEXTURE BASESIZE COUNT PADDING, then per glyph: codepoint, offsets, advance, place in the texture
+        int count = Int(t[4]);
         var font = new Font
         {
-            BaseSize = Int(t[2]),
+            BaseSize = Int(t[3]),
             GlyphCount = count,
-            GlyphPadding = Int(t[4]),
-            Texture = _textures[t[1]],
+            GlyphPadding = Int(t[5]),
+            Texture = _textures[t[2]],
             Recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)(count * sizeof(Rectangle))),
             Glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)(count * sizeof(GlyphInfo))),
         };
         for (int i = 0; i < count; i++)
         {
-            int k = 5 + (i * 8);
+            int k = 6 + (i * 8);
             font.Glyphs[i] = new GlyphInfo { Value = Int(t[k]), OffsetX = Int(t[k + 1]), OffsetY = Int(t[k + 2]), AdvanceX = Int(t[k + 3]) };
             font.Recs[i] = new Rectangle(Float(t[k + 4]), Float(t[k + 5]), Float(t[k + 6]), Float(t[k + 7]));
         }

@@ -120,6 +120,7 @@ internal sealed unsafe class Replayer(DumpedFrame frame)
                 case Kind.Clear: Raylib.ClearBackground(Col(a)); break;
                 case Kind.Flush: Rlgl.DrawRenderBatchActive(); break;
                 case Kind.Submit: Flush(); break;
+                case Kind.Shapes: Raylib.SetShapesTexture(frame.Textures[op.Id], Rect(a)); break;
                 case Kind.Projection: Rlgl.SetMatrixProjection(Mat(a)); break;
                 case Kind.ModelView: Rlgl.SetMatrixModelView(Mat(a)); break;
                 case Kind.DepthTest:

@@ -47,6 +47,14 @@ public class MenuUiBench
         return _items.Count;
     }
 
+    /// <summary>The draw-order walk alone, as the renderer and the pointer's hit test each make it a frame.</summary>
+    [Benchmark]
+    public int Walk()
+    {
+        UiTree.Collect(_world, _items, _canvases);
+        return _items.Count;
+    }
+
     [Benchmark]
     public int FrameWithEveryShape()
     {

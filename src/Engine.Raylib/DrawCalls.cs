@@ -29,6 +29,16 @@ internal static unsafe class DrawCalls
         GlSubmit.Now();
     }
 
+    public static void ShapesTexture(Texture2D texture, Rectangle white)
+    {
+        if (Recording is { } r)
+        {
+            r.Op($"shapes {r.TextureOf(texture)} {FrameDump.F(white)}");
+        }
+
+        RL.SetShapesTexture(texture, white);
+    }
+
     public static void Projection(Matrix4x4 m)
     {
         Recording?.Op("projection " + FrameDump.Floats(m));

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Collections.Concurrent;
 using Raylib_cs;
 
@@ -5,9 +6,11 @@ namespace Engine.Raylib;
 
 /// <summary>TrueType fonts by content path, rasterised once at a size large enough to scale down cleanly,
 /// with every letter the game shows (Latin-1, Latin Extended-A: Turkish included).</summary>
-/// <remarks>A font can be rasterised ahead on another thread (<see cref="PrepareUsed"/>, while the window
-/// opens); its first use then only sends the atlas to the GPU.</remarks>
-internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
+/// <remarks>A font can be rasterised ahead on another thread (<see cref="Prepare(string, string)"/>, while the
+/// window opens). Its glyphs go into the interface's shared atlas one by one as texts first need them
+/// (<see cref="Ensure"/>): a text and the shapes around it then share one texture. A font whose glyphs no longer
+/// fit there gets a texture of its own, as raylib lays one out.</remarks>
+internal sealed unsafe class Fonts(string contentRoot, Log log, UiAtlas atlas) : IDisposable
 {
     public const int RasterSize = 64;
 
@@ -18,6 +21,9 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<string, Font> _byPath = new(StringComparer.Ordinal);
+
+    // Per font in the atlas (by its glyph table), which glyphs are in it yet.
+    private readonly Dictionary<nint, bool[]> _placed = [];
 
     public Font Get(string path)
     {
@@ -33,11 +39,14 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
             if (File.Exists(full))
             {
                 Font loaded = Ahead.TryRemove(full, out Rasterised ahead) ? ahead.Send() : Raylib_cs.Raylib.LoadFontEx(full, RasterSize, Codepoints, Codepoints.Length);
-                if (Raylib_cs.Raylib.IsFontValid(loaded))
+                // raylib answers a file it cannot read with its built-in font.
+                if (loaded.Glyphs != null && loaded.Recs != null && loaded.GlyphCount > 0 && loaded.Recs != font.Recs)
                 {
-                    DropGlyphImages(loaded.Glyphs, loaded.GlyphCount);
-                    Raylib_cs.Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-                    font = loaded;
+                    font = IntoAtlas(loaded);
+                    if (font.Texture.Id != 0)
+                    {
+                        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    }
                 }
                 else
                 {
@@ -55,6 +64,74 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
         }
 
         _byPath[path] = font;
+        return font;
+    }
+
+    /// <summary>Puts the glyphs <paramref name="text"/> draws with into the atlas where they are not yet; a font
+    /// that cannot take them there moves to a texture of its own. Returns the font as it is now.</summary>
+    public Font Ensure(string path, string text)
+    {
+        Font font = Get(path);
+        if (!_placed.TryGetValue((nint)font.Recs, out bool[]? placed))
+        {
+            return font;
+        }
+
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value is ' ' or '\t' or '\n')
+            {
+                continue; // raylib draws nothing for these
+            }
+
+            int i = Raylib_cs.Raylib.GetGlyphIndex(font, rune.Value);
+            if (placed[i])
+            {
+                continue;
+            }
+
+            if (atlas.PlaceGlyph(font.Glyphs[i].Image, font.GlyphPadding) is not { } at)
+            {
+                return _byPath[path] = OwnTexture(font);
+            }
+
+            // Only where the glyph is moves; its size, which texts are measured by, stays.
+            font.Recs[i].X = at.X;
+            font.Recs[i].Y = at.Y;
+            placed[i] = true;
+        }
+
+        return font;
+    }
+
+    private Font IntoAtlas(Font loaded)
+    {
+        if (loaded.Texture.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(loaded.Texture);
+        }
+
+        loaded.Texture = atlas.Texture;
+        _placed[(nint)loaded.Recs] = new bool[loaded.GlyphCount];
+        return loaded;
+    }
+
+    // The atlas is full of glyphs: this font's are laid out in a texture of its own, as raylib's loader would.
+    private Font OwnTexture(Font font)
+    {
+        _placed.Remove((nint)font.Recs);
+        Rectangle* recs = null;
+        Image own = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            font.Recs[i] = recs[i];
+        }
+
+        Raylib_cs.Raylib.MemFree(recs);
+        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(own);
+        Raylib_cs.Raylib.UnloadImage(own);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        log.Info("the interface atlas is full of glyphs: a font gets a texture of its own");
         return font;
     }
 
@@ -115,52 +192,37 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
             return;
         }
 
-        Rectangle* recs = null;
-        Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, RasterSize, GlyphPadding, 0);
-        DropGlyphImages(glyphs, Codepoints.Length);
+        // No atlas of the font's own: each glyph keeps its picture (a byte a texel) for the shared atlas,
+        // and its place there is set when a text first needs it.
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
 
-        if (!Ahead.TryAdd(full, new Rasterised(glyphs, recs, atlas)))
+        if (!Ahead.TryAdd(full, new Rasterised(glyphs, recs)))
         {
             // Another thread rasterised it first.
             Raylib_cs.Raylib.UnloadFontData(glyphs, Codepoints.Length);
             Raylib_cs.Raylib.MemFree(recs);
-            Raylib_cs.Raylib.UnloadImage(atlas);
         }
     }
 
-    private readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs)
     {
         private GlyphInfo* Glyphs { get; } = glyphs;
 
         private Rectangle* Recs { get; } = recs;
 
-        private Image Atlas { get; } = atlas;
-
-        public Font Send()
+        /// <summary>The font, without a texture yet: its glyphs go to the shared atlas as they are needed.</summary>
+        public Font Send() => new()
         {
-            var font = new Font
-            {
-                BaseSize = RasterSize,
-                GlyphCount = Codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Glyphs = Glyphs,
-                Recs = Recs,
-                Texture = Raylib_cs.Raylib.LoadTextureFromImage(Atlas),
-            };
-            Raylib_cs.Raylib.UnloadImage(Atlas);
-            return font;
-        }
-    }
-
-    /// <summary>Frees each glyph's own picture: texts are drawn from the atlas, and words printed into
-    /// images use the built-in font, so they were only kept memory (about 1.5 MiB a font).</summary>
-    private static void DropGlyphImages(GlyphInfo* glyphs, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
+            BaseSize = RasterSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = Glyphs,
+            Recs = Recs,
+        };
     }
 
     private static int[] BuildCodepoints()
@@ -185,12 +247,19 @@ internal sealed unsafe class Fonts(string contentRoot, Log log) : IDisposable
     {
         foreach (Font f in _byPath.Values)
         {
-            if (f.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            if (_placed.ContainsKey((nint)f.Recs))
+            {
+                // The atlas is not the font's to free.
+                Raylib_cs.Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib_cs.Raylib.MemFree(f.Recs);
+            }
+            else if (f.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib_cs.Raylib.UnloadFont(f);
             }
         }
 
         _byPath.Clear();
+        _placed.Clear();
     }
 }

@@ -14,7 +14,8 @@ internal sealed unsafe class FrameDump
     private readonly StringBuilder _ops = new();
     private readonly Dictionary<uint, Raylib_cs.Mesh> _meshes = [];
     private readonly Dictionary<uint, Texture2D> _textures = [];
-    private readonly Dictionary<uint, Font> _fonts = [];
+    private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<nint, int> _fontKeys = [];
     private readonly Dictionary<uint, (string Vertex, string Fragment)> _shaders;
 
     public FrameDump(IEnumerable<(Shader Shader, string Vertex, string Fragment)> shaders) =>
@@ -66,9 +67,16 @@ internal sealed unsafe class FrameDump
             return "f";
         }
 
-        _fonts.TryAdd(font.Texture.Id, font);
+        // Fonts may share one texture (the interface atlas): each is known by its glyph table.
+        if (!_fontKeys.TryGetValue((nint)font.Recs, out int key))
+        {
+            key = _fontKeys.Count + 1;
+            _fontKeys[(nint)font.Recs] = key;
+            _fonts[key] = font;
+        }
+
         _textures.TryAdd(font.Texture.Id, font.Texture);
-        return font.Texture.Id.ToString(CultureInfo.InvariantCulture);
+        return key.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Writes the folder; call after the frame's last draw, before the buffers are swapped.</summary>
@@ -96,9 +104,9 @@ internal sealed unsafe class FrameDump
             head.Append(CultureInfo.InvariantCulture, $"meshfile {id}\n");
         }
 
-        foreach ((uint id, Font f) in _fonts)
+        foreach ((int key, Font f) in _fonts)
         {
-            head.Append(CultureInfo.InvariantCulture, $"font {id} {f.BaseSize} {f.GlyphCount} {f.GlyphPadding}");
+            head.Append(CultureInfo.InvariantCulture, $"font {key} {f.Texture.Id} {f.BaseSize} {f.GlyphCount} {f.GlyphPadding}");
             for (int i = 0; i < f.GlyphCount; i++)
             {
                 GlyphInfo g = f.Glyphs[i];

@@ -10,7 +10,8 @@ public sealed class RenderResources : IDisposable
         ContentRoot = contentRoot;
         Meshes = new GpuMeshes(contentRoot, log);
         Textures = new Textures(contentRoot, log);
-        Fonts = new Fonts(contentRoot, log);
+        Atlas = new UiAtlas();
+        Fonts = new Fonts(contentRoot, log, Atlas);
         string shaders = Path.Combine(contentRoot, "shaders");
         Surface = new SurfaceShader(shaders, cutout: false);
         CutoutSurface = new SurfaceShader(shaders, cutout: true);
@@ -32,6 +33,9 @@ public sealed class RenderResources : IDisposable
     internal Textures Textures { get; }
 
     internal Fonts Fonts { get; }
+
+    /// <summary>The interface's one texture: glyphs, shape pictures and the white block.</summary>
+    internal UiAtlas Atlas { get; }
 
     internal SurfaceShader Surface { get; }
 
@@ -61,6 +65,7 @@ public sealed class RenderResources : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
+        Atlas.Dispose();
         Surface.Dispose();
         CutoutSurface.Dispose();
     }

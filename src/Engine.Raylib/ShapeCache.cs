@@ -29,12 +29,36 @@ internal sealed class ShapeCache : IDisposable
     private readonly List<Key> _stale = [];
     private readonly UiGeometry _geometry;
     private readonly Action<UiGeometry> _submit;
+    private readonly UiAtlas? _atlas;
     private int _frame;
 
-    public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit)
+    public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit, UiAtlas? atlas = null)
     {
         _geometry = geometry;
         _submit = submit;
+        _atlas = atlas;
+        if (atlas is not null)
+        {
+            atlas.PicturesCleared += ForgetAtlasPictures;
+        }
+    }
+
+    // The atlas let its pictures go: those of ours drawn there are drawn again when next needed.
+    private void ForgetAtlasPictures()
+    {
+        _stale.Clear();
+        foreach ((Key key, Entry e) in _entries)
+        {
+            if (e.InAtlas)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (Key key in _stale)
+        {
+            _entries.Remove(key);
+        }
     }
 
     public int Count => _entries.Count;
@@ -64,8 +88,17 @@ internal sealed class ShapeCache : IDisposable
 
         foreach (Key key in _stale)
         {
-            Raylib_cs.Raylib.UnloadTexture(_entries[key].Target);
+            Release(_entries[key]);
             _entries.Remove(key);
+        }
+    }
+
+    // A picture in the atlas keeps its place until the atlas lets all pictures go.
+    private static void Release(Entry e)
+    {
+        if (!e.InAtlas)
+        {
+            Raylib_cs.Raylib.UnloadTexture(e.Target);
         }
     }
 
@@ -97,7 +130,7 @@ internal sealed class ShapeCache : IDisposable
                 return false;
             }
 
-            entry = new Entry(Bake(item, image, w, h, margin, lift, scissor), margin);
+            entry = Bake(item, image, w, h, margin, lift, scissor);
             _entries[key] = entry;
         }
 
@@ -109,7 +142,7 @@ internal sealed class ShapeCache : IDisposable
         var tint = new Color(Ratio(t.R, c.R), Ratio(t.G, c.G), Ratio(t.B, c.B), Ratio(t.A, c.A));
         int tw = w + (2 * entry.Margin);
         int th = h + (2 * entry.Margin);
-        var source = new Rectangle(0, 0, tw, -th); // pictures are stored bottom up
+        var source = new Rectangle(entry.At.X, entry.At.Y, tw, -th); // pictures are stored bottom up
         var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
         DrawCalls.TexturePro(entry.Target, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
         return true;
@@ -124,7 +157,7 @@ internal sealed class ShapeCache : IDisposable
 
     private static float Ratio(float tinted, float own) => own <= 0.0001f ? 1f : Math.Clamp(tinted / own, 0f, 1f);
 
-    private Texture2D Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
+    private Entry Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
     {
         RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(w + (2 * margin), h + (2 * margin));
 
@@ -160,32 +193,52 @@ internal sealed class ShapeCache : IDisposable
 
         // Kept as a plain texture: sampling one still attached to a framebuffer now and then stalled the
         // software renderer for milliseconds a frame. Its rows stay bottom up, as the target stored them.
+        // In the shared atlas where it has room, so it is drawn in the same call as the texts around it.
         Raylib_cs.Image pixels = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
         Raylib_cs.Raylib.UnloadRenderTexture(target);
-        Texture2D picture = Raylib_cs.Raylib.LoadTextureFromImage(pixels);
-        Raylib_cs.Raylib.UnloadImage(pixels);
-        return picture;
+        try
+        {
+            if (_atlas?.PlacePicture(pixels) is { } place)
+            {
+                return new Entry(_atlas.Texture, margin, new Vector2(place.X, place.Y), inAtlas: true);
+            }
+
+            return new Entry(Raylib_cs.Raylib.LoadTextureFromImage(pixels), margin, Vector2.Zero, inAtlas: false);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(pixels);
+        }
     }
 
     public void Dispose()
     {
         foreach (Entry e in _entries.Values)
         {
-            Raylib_cs.Raylib.UnloadTexture(e.Target);
+            Release(e);
         }
 
         _entries.Clear();
+        if (_atlas is not null)
+        {
+            _atlas.PicturesCleared -= ForgetAtlasPictures;
+        }
     }
 
     private readonly record struct Key(
         int Width, int Height, int Unit, float Lift, Color Color, float Radius, float Shade,
         float Outline, Color OutlineColor, float Shadow, Vector2 ShadowOffset, Color ShadowColor);
 
-    private sealed class Entry(Texture2D target, int margin)
+    private sealed class Entry(Texture2D target, int margin, Vector2 at, bool inAtlas)
     {
         public Texture2D Target { get; } = target;
 
         public int Margin { get; } = margin;
+
+        /// <summary>Where the picture starts in <see cref="Target"/>.</summary>
+        public Vector2 At { get; } = at;
+
+        public bool InAtlas { get; } = inAtlas;
 
         public int LastUsed { get; set; }
     }

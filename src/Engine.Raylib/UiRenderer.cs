@@ -30,7 +30,7 @@ public sealed unsafe class UiRenderer
     {
         _resources = resources;
         _measure = s => Raylib_cs.Raylib.MeasureTextEx(_measureFont, s, _measureSize, _measureSpacing).X;
-        _shapes = new ShapeCache(_geometry, _ => Submit());
+        _shapes = new ShapeCache(_geometry, _ => Submit(), resources.Atlas);
     }
 
     /// <summary>Shapes drawn once into the shared atlas, kept until it fills.</summary>
@@ -44,6 +44,7 @@ public sealed unsafe class UiRenderer
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiTree.Collect(world, _items, _canvases);
         _shapes.BeginFrame();
+        DrawCalls.ShapesTexture(_resources.Atlas.Texture, _resources.Atlas.WhiteRect);
 
         var screen = new UiRect(0f, 0f, world.Screen.Width, world.Screen.Height);
         UiRect? scissor = null;
@@ -228,7 +229,7 @@ public sealed unsafe class UiRenderer
         float size = text.fontSize * MathF.Abs(item.Scale.Y);
         float spacing = size * text.letterSpacing;
         UiRect r = item.Rect;
-        WrappedText wrapped = Lines(text, font, size, spacing, r.Width);
+        WrappedText wrapped = Lines(text, ref font, size, spacing, r.Width);
         List<string> lines = wrapped.Lines;
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
@@ -256,10 +257,16 @@ public sealed unsafe class UiRenderer
         }
     }
 
-    private WrappedText Lines(Text text, Font font, float size, float spacing, float width)
+    private WrappedText Lines(Text text, ref Font font, float size, float spacing, float width)
     {
         WrappedText w = _wrapped.GetValue(text, static _ => new WrappedText());
-        if (w.Content != text.content || w.Width != width || w.Size != size || w.Spacing != spacing || w.Wrap != text.wordWrap || w.FontTexture != font.Texture.Id)
+        if (w.Content != text.content || w.Glyphs != (nint)font.Recs)
+        {
+            // New letters go into the atlas before they are drawn.
+            font = _resources.Fonts.Ensure(text.fontPath, text.content);
+        }
+
+        if (w.Content != text.content || w.Glyphs != (nint)font.Recs || w.Width != width || w.Size != size || w.Spacing != spacing || w.Wrap != text.wordWrap || w.FontTexture != font.Texture.Id)
         {
             _measureFont = font;
             _measureSize = size;
@@ -281,6 +288,7 @@ public sealed unsafe class UiRenderer
             w.Spacing = spacing;
             w.Wrap = text.wordWrap;
             w.FontTexture = font.Texture.Id;
+            w.Glyphs = (nint)font.Recs;
         }
 
         return w;
@@ -294,6 +302,7 @@ public sealed unsafe class UiRenderer
         public float Spacing;
         public bool Wrap;
         public uint FontTexture;
+        public nint Glyphs;
         public readonly List<string> Lines = [];
         public readonly List<float> Widths = [];
         public readonly List<byte[]> Utf8 = [];
