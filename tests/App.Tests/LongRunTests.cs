@@ -17,13 +17,18 @@ public sealed class LongRunTests : IDisposable
     [Fact]
     public void A_long_headless_run_takes_no_more_memory_per_frame_than_a_short_one()
     {
-        // Warm with a long run: the runtime's own tiering allocates on this thread once code turns hot.
+        // Warm with a long run: the runtime's own tiering allocates on this thread once code turns hot. On a busy
+        // machine it may still be at it in the next pair of runs; a cost per frame shows in every pair.
         AllocatedBy(31_000);
-        long shortRun = AllocatedBy(1_000);
-        long longRun = AllocatedBy(31_000);
+        double perFrame = double.MaxValue;
+        for (int pair = 0; pair < 3 && perFrame >= 16; pair++)
+        {
+            long shortRun = AllocatedBy(1_000);
+            long longRun = AllocatedBy(31_000);
+            perFrame = (longRun - shortRun) / 30_000.0;
+        }
 
         // The menu's own garbage is about 5 bytes a frame; a sample kept per frame was 24 and more.
-        double perFrame = (longRun - shortRun) / 30_000.0;
         Assert.True(perFrame < 16, $"each frame of a long run allocated {perFrame:0.0} bytes");
     }
 }
