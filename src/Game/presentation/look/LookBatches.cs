@@ -23,8 +23,10 @@ public sealed class LookBatches
         var holder = new BatchHolder(world, "Figures");
         Bodies = new MeshBatch(world, "Figures", FigureTemplate.Full.Shape, figure, FiguresPerMesh, ChooseDetails, holder);
         FarBodies = new MeshBatch(world, "Far figures", FigureTemplate.Far.Shape, figure, FiguresPerMesh, ChooseDetails, holder);
+        // As many as the shadows: a mesh filled to its 65535 vertices held 16,383 numbers, each kept three
+        // times on the GPU, for the few dozen a level shows.
         Numbers = new MeshBatch(world, "Shirt numbers", FigureTemplate.NumberShape,
-            new Material { Name = "Shirt number", Texture = LookPatterns.Numbers(), AlphaCut = 0.5f, RenderQueue = LookQueues.Figures });
+            new Material { Name = "Shirt number", Texture = LookPatterns.Numbers(), AlphaCut = 0.5f, RenderQueue = LookQueues.Figures }, perMesh: 512);
         Shadows = new MeshBatch(world, "Shadows", ShadowShape(),
             new Material { Name = "Shadow", Texture = LookPatterns.Blob(), Lit = false, Transparent = true, RenderQueue = LookQueues.Shadows }, perMesh: 512);
     }
