@@ -6,7 +6,12 @@ namespace Engine.Raylib;
 /// down when there is no display, so ask X11 first.</summary>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when a display answers; otherwise one line saying why not.</summary>
+    // The probe's connection, kept until the window's own is up: an X server whose last client leaves resets
+    // itself, and the window's connection then waits for it (25 ms under Xvfb, where the game is the only client).
+    private static IntPtr _held;
+
+    /// <summary>Null when a display answers (its connection is held until <see cref="Release"/>); otherwise one
+    /// line saying why not.</summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux())
@@ -31,7 +36,8 @@ public static partial class DisplayProbe
                 return $"no display: cannot open X display '{name}'";
             }
 
-            _ = XCloseDisplay(display);
+            Release();
+            _held = display;
             return null;
         }
         catch (DllNotFoundException)
@@ -41,6 +47,16 @@ public static partial class DisplayProbe
         catch (EntryPointNotFoundException)
         {
             return "no display: libX11 is unusable";
+        }
+    }
+
+    /// <summary>Closes the connection the last probe held, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_held != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_held);
+            _held = IntPtr.Zero;
         }
     }
 

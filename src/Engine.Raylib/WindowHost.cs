@@ -52,6 +52,7 @@ public sealed class WindowHost
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        DisplayProbe.Release();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
         Rlgl.SetClipPlanes(0.5, 500);
