@@ -71,6 +71,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list without the interface: walks over every object a frame read it directly.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public static SceneObject Create(string name) => World.Current.CreateObject(name);

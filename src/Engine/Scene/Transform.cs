@@ -26,6 +26,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The same list without the interface, for walks made every frame.</summary>
+    internal List<Transform> ChildList => _children;
+
     public Transform Root
     {
         get

@@ -63,10 +63,44 @@ public static class UiTree
 
     private static bool IsNested(Canvas c) => c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null;
 
-    /// <param name="inherited">Tint of buttons above that tint their children.</param>
-    private static void Visit(SceneObject obj, UiPlacement placement, GroupState group, UiRect clip, Color inherited, List<UiItem> items)
+    /// <summary>The parts of an object the walk reads, found in one pass over its components (the first live one
+    /// of each kind, as <see cref="SceneObject.GetComponent{T}"/> finds it): a generic lookup per kind costs the
+    /// walk more than the rest of it together.</summary>
+    private readonly struct Parts
     {
-        Button? button = obj.GetComponent<Button>();
+        public readonly Button? Button;
+        public readonly RectMask? Mask;
+        public readonly CanvasGroup? Group;
+        public readonly RectTransform? Rect;
+
+        public Parts(List<Component> components)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                switch (c)
+                {
+                    case Button b when Button is null: Button = b; break;
+                    case RectMask m when Mask is null: Mask = m; break;
+                    case CanvasGroup g when Group is null: Group = g; break;
+                    case RectTransform r when Rect is null: Rect = r; break;
+                }
+            }
+        }
+    }
+
+    /// <param name="inherited">Tint of buttons above that tint their children.</param>
+    private static void Visit(SceneObject obj, UiPlacement placement, GroupState group, UiRect clip, Color inherited, List<UiItem> items) =>
+        Visit(obj, new Parts(obj.ComponentList), placement, group, clip, inherited, items);
+
+    private static void Visit(SceneObject obj, in Parts parts, UiPlacement placement, GroupState group, UiRect clip, Color inherited, List<UiItem> items)
+    {
+        Button? button = parts.Button;
         float lift = 0f;
         if (button is { Enabled: true })
         {
@@ -75,7 +109,7 @@ public static class UiTree
         }
 
         UiRect rect = placement.ScreenRect;
-        IReadOnlyList<Component> components = obj.Components;
+        List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.Enabled)
@@ -91,7 +125,7 @@ public static class UiTree
             }
         }
 
-        if (obj.GetComponent<RectMask>() is { Enabled: true })
+        if (parts.Mask is { Enabled: true })
         {
             clip = clip.Intersect(rect);
         }
@@ -101,7 +135,7 @@ public static class UiTree
             inherited *= button.CurrentTint;
         }
 
-        IReadOnlyList<Transform> children = obj.Transform.Children;
+        List<Transform> children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Transform child = children[i];
@@ -111,14 +145,15 @@ public static class UiTree
                 continue;
             }
 
-            GroupState childGroup = group.WithOptional(o.GetComponent<CanvasGroup>());
+            var childParts = new Parts(o.ComponentList);
+            GroupState childGroup = group.WithOptional(childParts.Group);
             if (childGroup.Alpha <= 0f && !childGroup.BlocksRaycasts)
             {
                 continue; // a closed panel: nothing of it shows or takes the pointer
             }
 
-            UiPlacement p = placement.Child(o.GetComponent<RectTransform>(), child.LocalScale, UiLayout.ZAngle(child.LocalRotation));
-            Visit(o, p, childGroup, clip, inherited, items);
+            UiPlacement p = placement.Child(childParts.Rect, child.LocalScale, UiLayout.ZAngle(child.LocalRotation));
+            Visit(o, childParts, p, childGroup, clip, inherited, items);
         }
     }
 
