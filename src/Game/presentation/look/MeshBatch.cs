@@ -63,9 +63,12 @@ public sealed class MeshBatch
     }
 
     /// <summary>Whether meshes stand ready for <paramref name="copies"/> members.</summary>
-    public bool HasRoom(int copies) => _holder.Is(_on) && _meshes.Count * _perMesh >= copies;
+    public bool HasRoom(int copies) => _holder.Is(_on) && Room() >= copies;
 
     /// <summary>Makes room for <paramref name="copies"/> members, so that joining later costs nothing.</summary>
+    /// <remarks>Every mesh but the last holds its full number of copies; the last holds a power of two of
+    /// them (at least 8) and is made again, larger, when outgrown: a level's 22 footballers do not keep room
+    /// for 64 on the CPU and three times on the GPU. Growing happens while the scene loads.</remarks>
     public void Reserve(int copies)
     {
         SceneObject on = _holder.Object;
@@ -76,9 +79,18 @@ public sealed class MeshBatch
         }
 
         _members.EnsureCapacity(copies);
-        while (_meshes.Count * _perMesh < copies)
+        while (Room() < copies)
         {
-            Mesh mesh = NewMesh();
+            if (_meshes.Count > 0 && CopiesIn(_meshes[^1].Mesh) < _perMesh)
+            {
+                (_, MeshRenderer last) = _meshes[^1];
+                Mesh larger = NewMesh(LastSize(copies - ((_meshes.Count - 1) * _perMesh)));
+                last.Mesh = larger;
+                _meshes[^1] = (larger, last);
+                continue;
+            }
+
+            Mesh mesh = NewMesh(LastSize(copies - (_meshes.Count * _perMesh)));
             MeshRenderer r = on.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = _material;
@@ -88,6 +100,12 @@ public sealed class MeshBatch
             _meshes.Add((mesh, r));
         }
     }
+
+    private int Room() => _meshes.Count == 0 ? 0 : ((_meshes.Count - 1) * _perMesh) + CopiesIn(_meshes[^1].Mesh);
+
+    private int CopiesIn(Mesh mesh) => mesh.VertexCount / System.Math.Max(1, _shape.VertexCount);
+
+    private int LastSize(int copies) => System.Math.Min(_perMesh, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)System.Math.Max(8, copies)));
 
     public void Leave(IBatchMember member)
     {
@@ -102,10 +120,9 @@ public sealed class MeshBatch
         _members.RemoveAt(_members.Count - 1);
     }
 
-    private Mesh NewMesh()
+    private Mesh NewMesh(int copies)
     {
         int n = _shape.Positions.Length;
-        int copies = _perMesh;
         var indices = new int[_shape.Indices.Length * copies];
         var uvs = new System.Numerics.Vector2[n * copies];
         for (int c = 0; c < copies; c++)
@@ -144,7 +161,7 @@ public sealed class MeshBatch
         {
             Mesh mesh = _meshes[m].Mesh;
             int first = m * _perMesh;
-            int count = System.Math.Clamp(_members.Count - first, 0, _perMesh);
+            int count = System.Math.Clamp(_members.Count - first, 0, CopiesIn(mesh));
             MeshChange change = MeshChange.None;
             for (int i = 0; i < count; i++)
             {
