@@ -136,8 +136,10 @@ public sealed class WindowHost
         world.AddService(new AudioSystem(RaylibAudioBackend.Open(_options.ContentRoot, world.Log)));
         Engine.UI.UiInput.Of(world);
 
-        // Most texts use the default font: rasterised beside the scene load, the rest after it.
+        // Most texts use the default font: rasterised beside the scene load, the rest after it. The input's
+        // symbols are read beside it too.
         Task font = Task.Run(() => Fonts.Prepare(_options.ContentRoot, Engine.UI.Text.DefaultFont));
+        Task input = Task.Run(GlfwEvents.Locate);
         boot(world);
         // The scene's other fonts, its texture files and the caller's preparation, each beside the others:
         // what they read off the world is read before any of them starts, or only read.
@@ -145,11 +147,10 @@ public sealed class WindowHost
         Task fonts = Task.Run(() => Fonts.Prepare(_options.ContentRoot, used));
         Task files = Task.Run(() => Textures.PrepareUsed(world, _options.ContentRoot));
         _options.Prepare?.Invoke(world);
-        // What that painted goes in the blocks the first frame sends; the input's symbols are read meanwhile.
-        Task made = Task.Run(() => Textures.PrepareMade(TextureBakery.Of(world).InMemory()));
-        GlfwEvents.Locate();
-        BoundedWait.For(made, LoadLimit, "the scene's made textures");
+        // What that painted goes in the blocks the first frame sends.
+        Textures.PrepareMade(TextureBakery.Of(world).InMemory());
         BoundedWait.For(font, LoadLimit, "the default font");
+        BoundedWait.For(input, LoadLimit, "the input's symbols");
         BoundedWait.For(fonts, LoadLimit, "the scene's fonts");
         BoundedWait.For(files, LoadLimit, "the scene's texture files");
     }
