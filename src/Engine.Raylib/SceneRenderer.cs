@@ -85,6 +85,7 @@ public sealed class SceneRenderer : IDrawSystem, IDisposable
         }
 
         Resources.BeginFrame();
+        Ui.Prepare(world);
         Camera? camera = Camera.Drawing(world);
         DrawCalls.Clear((camera?.backgroundColor ?? Color.Black).ToRaylib());
         if (camera is not null)

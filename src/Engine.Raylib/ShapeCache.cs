@@ -107,31 +107,25 @@ internal sealed class ShapeCache : IDisposable
         item.Rotation == 0f && image.fillMethod == FillMethod.None && (image.Color.A >= 0.999f || image.shadowSize <= 0f) && image.shade <= 1f &&
         item.Rect.Width >= 1f && item.Rect.Height >= 1f && item.Rect.Width <= 2048f && item.Rect.Height <= 2048f;
 
-    /// <summary>Draws the item from its picture, drawing the picture first if there is none yet; false while the
-    /// shape has not yet settled. <paramref name="scissor"/> is the clip in force, lifted while a picture is drawn.</summary>
-    public bool Draw(in UiItem item, Image image, UiRect? scissor)
+    /// <summary>Draws the item's picture when the shape has settled and has none yet. Called for the frame's items
+    /// before anything of the frame is drawn: the picture goes into the atlas, and a write to a texture the GL may
+    /// still be drawing from waits until it has drawn all it was given.</summary>
+    public void Prepare(in UiItem item, Image image)
     {
-        float unit = MathF.Abs(item.Scale.Y);
-        int w = (int)MathF.Round(item.Rect.Width);
-        int h = (int)MathF.Round(item.Rect.Height);
-        float lift = MathF.Round(item.Lift * LiftSteps) / LiftSteps;
-        // Room for the shadow as far as it reaches at this lift (see UiGeometry's depth), and no more: every pixel
-        // of the picture is blended, seen or not.
-        float depth = lift < 0f ? MathF.Max(0f, 1f + (0.75f * lift)) : 1f + (0.6f * lift);
-        int margin = image.shadowSize > 0f && depth > 0f
-            ? (int)MathF.Ceiling((image.shadowSize + image.shadowOffset.Length()) * depth * unit) + 2
-            : 1;
-        var key = new Key(w, h, (int)MathF.Round(unit * 256f), lift, image.Color, image.cornerRadius, image.shade,
-            image.outlineWidth, image.outlineColor, image.shadowSize, image.shadowOffset, image.shadowColor);
+        (Key key, int w, int h, int margin, float lift) = KeyOf(item, image);
+        if (!_entries.ContainsKey(key) && Settled(key))
+        {
+            _entries[key] = Bake(item, image, w, h, margin, lift, scissor: null);
+        }
+    }
+
+    /// <summary>Draws the item from its picture; false when it has none (its shape has not settled yet).</summary>
+    public bool Draw(in UiItem item, Image image)
+    {
+        (Key key, int w, int h, _, _) = KeyOf(item, image);
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
-            if (!Settled(key))
-            {
-                return false;
-            }
-
-            entry = Bake(item, image, w, h, margin, lift, scissor);
-            _entries[key] = entry;
+            return false;
         }
 
         entry.LastUsed = _frame;
@@ -146,6 +140,23 @@ internal sealed class ShapeCache : IDisposable
         var dest = new Rectangle(MathF.Round(item.Rect.X) - entry.Margin, MathF.Round(item.Rect.Y) - entry.Margin, tw, th);
         DrawCalls.TexturePro(entry.Target, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
         return true;
+    }
+
+    private static (Key Key, int W, int H, int Margin, float Lift) KeyOf(in UiItem item, Image image)
+    {
+        float unit = MathF.Abs(item.Scale.Y);
+        int w = (int)MathF.Round(item.Rect.Width);
+        int h = (int)MathF.Round(item.Rect.Height);
+        float lift = MathF.Round(item.Lift * LiftSteps) / LiftSteps;
+        // Room for the shadow as far as it reaches at this lift (see UiGeometry's depth), and no more: every pixel
+        // of the picture is blended, seen or not.
+        float depth = lift < 0f ? MathF.Max(0f, 1f + (0.75f * lift)) : 1f + (0.6f * lift);
+        int margin = image.shadowSize > 0f && depth > 0f
+            ? (int)MathF.Ceiling((image.shadowSize + image.shadowOffset.Length()) * depth * unit) + 2
+            : 1;
+        var key = new Key(w, h, (int)MathF.Round(unit * 256f), lift, image.Color, image.cornerRadius, image.shade,
+            image.outlineWidth, image.outlineColor, image.shadowSize, image.shadowOffset, image.shadowColor);
+        return (key, w, h, margin, lift);
     }
 
     private bool Settled(Key key)

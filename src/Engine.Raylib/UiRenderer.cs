@@ -17,7 +17,8 @@ public sealed unsafe class UiRenderer
     private readonly List<Canvas> _canvases = [];
     private readonly UiGeometry _geometry = new();
     private readonly ShapeCache _shapes;
-    private UiRect? _scissor;
+    private bool _prepared;
+    private double _prepareSeconds;
 
     // A text's lines are wrapped and measured again only when what decides them changes: a steady frame allocates nothing.
     private readonly ConditionalWeakTable<Text, WrappedText> _wrapped = [];
@@ -39,30 +40,54 @@ public sealed unsafe class UiRenderer
     /// <summary>CPU seconds the last <see cref="Draw"/> took, the walk included.</summary>
     public double LastDrawSeconds { get; private set; }
 
-    public void Draw(World world)
+    /// <summary>Collects the frame's items and writes what they need into the atlas (new letters, settled shapes'
+    /// pictures). Called before the frame's 3D view: a write to a texture the GL may still be drawing from waits
+    /// until it has drawn everything it was given, the 3D view included.</summary>
+    public void Prepare(World world)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         UiTree.Collect(world, _items, _canvases);
         _shapes.BeginFrame();
-        DrawCalls.ShapesTexture(_resources.Atlas.Texture, _resources.Atlas.WhiteRect);
-
         var screen = new UiRect(0f, 0f, world.Screen.Width, world.Screen.Height);
-        UiRect? scissor = null;
         foreach (UiItem item in _items)
         {
-            if (item.Tint.A <= 0.001f)
+            if (!Shows(item, screen))
             {
                 continue;
             }
 
-            // Out of its mask or off the screen (a card scrolled away): nothing of it would show.
-            if (item.Rotation == 0f)
+            if (item.Graphic is Text { content.Length: > 0 } text)
             {
-                UiRect reach = item.Rect.Grown(ShadowReach(item));
-                if (!reach.Overlaps(item.Clip) || !reach.Overlaps(screen))
-                {
-                    continue;
-                }
+                Layout(text, item);
+            }
+            else if (item.Graphic is Image { HasShape: true } image && _resources.Texture(image.spritePath) is null && ShapeCache.Fits(item, image))
+            {
+                _shapes.Prepare(item, image);
+            }
+        }
+
+        _prepared = true;
+        _prepareSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    public void Draw(World world)
+    {
+        if (!_prepared)
+        {
+            Prepare(world);
+        }
+
+        _prepared = false;
+
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCalls.ShapesTexture(_resources.Atlas.Texture, _resources.Atlas.WhiteRect);
+        var screen = new UiRect(0f, 0f, world.Screen.Width, world.Screen.Height);
+        UiRect? scissor = null;
+        foreach (UiItem item in _items)
+        {
+            if (!Shows(item, screen))
+            {
+                continue;
             }
 
             UiRect? wanted = item.Clip == UiRect.Everything ? null : item.Clip;
@@ -79,7 +104,6 @@ public sealed unsafe class UiRenderer
                 }
 
                 scissor = wanted;
-                _scissor = wanted;
             }
 
             switch (item.Graphic)
@@ -103,9 +127,25 @@ public sealed unsafe class UiRenderer
             DrawCalls.EndScissor();
         }
 
-        _scissor = null;
         DrawFocusRing(world);
-        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastDrawSeconds = _prepareSeconds + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    // Out of its mask or off the screen (a card scrolled away), or clear: nothing of it would show.
+    private static bool Shows(in UiItem item, UiRect screen)
+    {
+        if (item.Tint.A <= 0.001f)
+        {
+            return false;
+        }
+
+        if (item.Rotation != 0f)
+        {
+            return true;
+        }
+
+        UiRect reach = item.Rect.Grown(ShadowReach(item));
+        return reach.Overlaps(item.Clip) && reach.Overlaps(screen);
     }
 
     private static float ShadowReach(in UiItem item) =>
@@ -168,7 +208,7 @@ public sealed unsafe class UiRenderer
     private void DrawImage(Image image, UiItem item)
     {
         Texture2D? texture = _resources.Texture(image.spritePath);
-        if (texture is null && image.HasShape && ShapeCache.Fits(item, image) && _shapes.Draw(item, image, _scissor))
+        if (texture is null && image.HasShape && ShapeCache.Fits(item, image) && _shapes.Draw(item, image))
         {
             return;
         }
@@ -225,11 +265,8 @@ public sealed unsafe class UiRenderer
             return;
         }
 
-        Font font = _resources.Fonts.Get(text.fontPath);
-        float size = text.fontSize * MathF.Abs(item.Scale.Y);
-        float spacing = size * text.letterSpacing;
+        (Font font, float size, float spacing, WrappedText wrapped) = Layout(text, item);
         UiRect r = item.Rect;
-        WrappedText wrapped = Lines(text, ref font, size, spacing, r.Width);
         List<string> lines = wrapped.Lines;
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * lines.Count;
@@ -255,6 +292,15 @@ public sealed unsafe class UiRenderer
             }
             y += lineHeight;
         }
+    }
+
+    private (Font Font, float Size, float Spacing, WrappedText Wrapped) Layout(Text text, in UiItem item)
+    {
+        Font font = _resources.Fonts.Get(text.fontPath);
+        float size = text.fontSize * MathF.Abs(item.Scale.Y);
+        float spacing = size * text.letterSpacing;
+        WrappedText wrapped = Lines(text, ref font, size, spacing, item.Rect.Width);
+        return (font, size, spacing, wrapped);
     }
 
     private WrappedText Lines(Text text, ref Font font, float size, float spacing, float width)
