@@ -31,6 +31,41 @@ public sealed class BareReplayWindowTests(XvfbDisplay display) : IDisposable
         Assert.True(replayed == 0 && output.Contains("pixel-identical", StringComparison.Ordinal), $"replay exit {replayed}: {output}");
     }
 
+    [SkippableFact]
+    public void The_menu_interface_draws_its_texts_and_shapes_from_one_texture()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        string dump = Path.Combine(_temp.FullName, "dump");
+        (int code, _, string stderr) = AppProcess.Run(
+            ["--size", "1280x720", "--frames", "40", "--dump-frame", dump], display.Display, Path.Combine(_temp.FullName, "data"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+
+        // The interface is what the frame draws after handing its 3D view over ("submit").
+        string[] lines = File.ReadAllLines(Path.Combine(dump, "frame.txt"));
+        Dictionary<string, string> fontTexture = lines.Where(l => l.StartsWith("font ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')).ToDictionary(t => t[1], t => t[2]);
+        var textures = new List<string>();
+        foreach (string[] t in lines.SkipWhile(l => l != "submit").Select(l => l.Split(' ')))
+        {
+            string? used = t[0] switch
+            {
+                "text" => fontTexture[t[1]],
+                "texture" or "npatch" => t[1],
+                "settexture" when t[1] != "0" => t[1],
+                _ => null,
+            };
+            if (used is not null && (textures.Count == 0 || textures[^1] != used))
+            {
+                textures.Add(used);
+            }
+        }
+
+        // Texts, shape pictures and plain shapes share the atlas; a sprite of its own (the pointing hand) may sit
+        // between two runs of it. Each change of texture is a draw call of its own.
+        Assert.True(textures.Count is > 0 and <= 3, $"the interface changed texture {textures.Count - 1} times: {string.Join(' ', textures)}");
+        Assert.True(lines.Count(l => l.StartsWith("text ", StringComparison.Ordinal)) > 20, "the menu drew too few texts to tell");
+    }
+
     private (int Code, string Output) Replay(string dump, string compare)
     {
         var psi = new ProcessStartInfo("dotnet")
