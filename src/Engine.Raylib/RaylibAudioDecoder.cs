@@ -30,8 +30,16 @@ internal sealed unsafe class RaylibAudioDecoder(string contentRoot, Log log) : I
                     Raylib_cs.Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 32, 2);
                 }
 
-                float* samples = Raylib_cs.Raylib.LoadWaveSamples(wave);
                 int count = (int)(wave.SampleCount * wave.Channels);
+                if (wave.SampleSize == 16)
+                {
+                    // Kept as decoded (WAV and OGG come as 16 bits): half the memory of floats, the same sound.
+                    var pcm16 = new short[count];
+                    new ReadOnlySpan<short>(wave.Data, count).CopyTo(pcm16);
+                    return new PcmData(pcm16, (int)wave.Channels, (int)wave.SampleRate);
+                }
+
+                float* samples = Raylib_cs.Raylib.LoadWaveSamples(wave);
                 var copy = new float[count];
                 new ReadOnlySpan<float>(samples, count).CopyTo(copy);
                 Raylib_cs.Raylib.UnloadWaveSamples(samples);

@@ -215,7 +215,7 @@ public sealed class Mixer
             Volatile.Write(ref _startedGeneration[slot], v.Generation);
         }
 
-        float[] s = pcm.Samples;
+        PcmData s = pcm;
         int length = pcm.Frames;
         int right = pcm.Channels - 1;
         double step = pcm.SampleRate / (double)SampleRate;

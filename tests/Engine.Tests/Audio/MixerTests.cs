@@ -35,6 +35,25 @@ public class MixerTests
     private static float[] Tone(int frames, float amplitude, double hz = 441) =>
         [.. Enumerable.Range(0, frames).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / RATE)))];
 
+    [Fact]
+    public void A_clip_kept_at_16_bits_mixes_to_exactly_what_its_floats_give()
+    {
+        short[] pcm16 = [.. Enumerable.Range(0, 2000).Select(i => (short)(i % 7 == 0 ? short.MinValue : (i * 977 % 65536) - 32768))];
+        var mixer16 = new Mixer(RATE);
+        var backend16 = new MixerBackend(mixer16, new Files(new() { ["s"] = new PcmData(pcm16, 2, 22050) }), null, new Log { WriteToStderr = false }, work => work());
+        // As the decoder made floats of them before: sample / 32768.
+        _backend.Play(0, Clip("s", [.. pcm16.Select(v => v / 32768.0f)], channels: 2, rate: 22050), 0.7f, loop: true, VoiceKind.Plain);
+        backend16.Play(0, new AudioClip("s"), 0.7f, loop: true, VoiceKind.Plain);
+
+        var floats = new float[2 * 3000];
+        var shorts = new float[2 * 3000];
+        _mixer.Render(floats);
+        mixer16.Render(shorts);
+
+        Assert.Equal(floats, shorts);
+        Assert.Contains(floats, f => f != 0f);
+    }
+
     [Theory]
     [InlineData(RATE, 1000)]    // the clip's own rate: every sample as it is
     [InlineData(22050, 1000)]   // half the rate: read at half a sample a frame
