@@ -70,6 +70,36 @@ public class ContentSoundTests
     }
 
     [Fact]
+    public unsafe void The_mixer_hears_every_sample_of_every_sound_exactly_as_raylib_decodes_it()
+    {
+        var decoder = new Engine.Raylib.RaylibAudioDecoder(Path.GetDirectoryName(Sounds)!, new Engine.Log { WriteToStderr = false });
+        foreach (string file in Directory.GetFiles(Sounds, "*", SearchOption.AllDirectories))
+        {
+            string clip = Path.GetRelativePath(Path.GetDirectoryName(Sounds)!, file).Replace('\\', '/');
+            Engine.PcmData pcm = decoder.Decode(new Engine.AudioClip(clip))!;
+            Raylib_cs.Wave wave = Raylib_cs.Raylib.LoadWave(file);
+            float* floats = Raylib_cs.Raylib.LoadWaveSamples(wave);
+            try
+            {
+                int count = (int)(wave.SampleCount * wave.Channels);
+                Assert.Equal(count, pcm.Length);
+                for (int i = 0; i < count; i++)
+                {
+                    if (pcm[i] != floats[i])
+                    {
+                        Assert.Fail($"{clip}: sample {i} is {pcm[i]} where raylib decodes {floats[i]}");
+                    }
+                }
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadWaveSamples(floats);
+                Raylib_cs.Raylib.UnloadWave(wave);
+            }
+        }
+    }
+
+    [Fact]
     public void All_the_sounds_together_stay_under_fifteen_megabytes()
     {
         long bytes = Directory.GetFiles(Sounds, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
