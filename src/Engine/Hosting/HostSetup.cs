@@ -12,7 +12,7 @@ public static class HostSetup
     public static World CreateWorld(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        PhysicsWarmUp.Start();
+        CompileAhead.Start(options.GameAssemblies);
         ParallelWarmUp.Start();
         string contentRoot = ContentLocator.Find(options.ContentRoot);
         string dataFolder = DataFolder.Resolve(options.DataFolder, options.Product);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using static Pellar.FigureBone;
 
@@ -187,6 +188,9 @@ public static class ActionPoses
     }
 
     /// <summary>How strongly an action overrides the stance underneath at time <paramref name="t"/>.</summary>
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Weight(FigureAction action, float t)
     {
         if (action == FigureAction.None || !float.IsFinite(t))

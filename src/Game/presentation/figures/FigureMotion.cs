@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pellar;
@@ -45,6 +46,9 @@ public sealed class FigureMotion
     /// <summary>Moves the clocks on by <paramref name="deltaTime"/> game seconds.</summary>
     /// <param name="speed">Animator speed, 0 to 1.</param>
     /// <param name="actionSpeed">Playback rate of the action (e.g. the volley speed multiplier).</param>
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(float deltaTime, float speed, float actionSpeed = 1f)
     {
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime))

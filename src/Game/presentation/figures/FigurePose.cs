@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pellar;
@@ -22,6 +23,9 @@ public sealed class FigurePose
     public Vector3 Joint(FigureBone bone) => _bones[(int)bone].Translation;
 
     /// <summary>The part on <paramref name="bone"/> as a unit solid (side 1, centred) scaled and placed in figure space.</summary>
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Matrix4x4 PartMatrix(FigureBone bone)
     {
         FigurePart part = Rig.Part(bone);
@@ -29,6 +33,7 @@ public sealed class FigurePose
     }
 
     /// <summary>Lowest corner of any part's box, in figure space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float LowestPoint()
     {
         float lowest = float.PositiveInfinity;
@@ -44,6 +49,7 @@ public sealed class FigurePose
     }
 
     /// <summary>Forward kinematics from joint angles; the hips carry the root shift and turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Build(PoseAngles angles)
     {
         for (int b = 0; b < FigureBones.Count; b++)
@@ -76,6 +82,7 @@ public sealed class FigurePose
     }
 
     /// <summary>Joint angles in degrees to a rotation: tilt first, then the forward swing, then the turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Quaternion ToRotation(Vector3 degrees, bool hangs)
     {
         const float rad = MathF.PI / 180f;

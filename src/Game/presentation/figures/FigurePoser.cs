@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pellar;
@@ -14,6 +15,9 @@ public sealed class FigurePoser
     private readonly PoseAngles _pose = new();
     private readonly PoseAngles _layer = new();
 
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Solve(in FigureState state, FigurePose output)
     {
         ArgumentNullException.ThrowIfNull(output);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using static Pellar.FigureBone;
 
@@ -9,6 +10,9 @@ public static class LocomotionPoses
     private const float Tau = MathF.PI * 2f;
 
     /// <summary>Relaxed stance with a slow breath; <paramref name="phase"/> in cycles.</summary>
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Idle(PoseAngles pose, float phase)
     {
         float breath = MathF.Sin(Tau * phase);
@@ -48,6 +52,7 @@ public static class LocomotionPoses
     }
 
     /// <summary>A step cycle; <paramref name="run"/> 0 is a walk, 1 a full sprint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Stride(PoseAngles pose, float phase, float run)
     {
         pose.Clear();
@@ -75,6 +80,7 @@ public static class LocomotionPoses
         pose.RootAngles = new(0, -twist * 0.6f * s, 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Leg(PoseAngles pose, FigureBone thigh, FigureBone shin, FigureBone foot, float phase,
         float centre, float swing, float kneeBase, float kneeFold)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pellar;
@@ -38,6 +39,9 @@ public sealed class PoseAngles
     }
 
     /// <summary>This := this + (other − this) × t.</summary>
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BlendToward(PoseAngles other, float t)
     {
         if (t <= 0f)

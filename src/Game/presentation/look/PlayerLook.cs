@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pellar;
@@ -302,6 +303,9 @@ public sealed class PlayerLook : LookComponent
 
     private Animator? FindAnimator() => GetComponent<Animator>() ?? GetComponentInParent<Animator>();
 
+    // Run for every figure every frame: compiled fully optimised ahead (CompileAhead) rather than left to
+    // precompiled code, whose vector helpers run unoptimised until the runtime recompiles it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Step()
     {
         float dt = World.Time.DeltaTime;
@@ -339,6 +343,7 @@ public sealed class PlayerLook : LookComponent
         _poser.Solve(LastState, Pose);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureSpeed(float dt)
     {
         Vector3 p = Transform.Position;
@@ -356,6 +361,7 @@ public sealed class PlayerLook : LookComponent
     }
 
     /// <summary>Writes the posed solids into a batch mesh from vertex <paramref name="first"/>, in world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private MeshChange WriteBody(Mesh mesh, int first, FigureTemplate template)
     {
         FigurePose pose = Pose;
@@ -429,6 +435,7 @@ public sealed class PlayerLook : LookComponent
     }
 
     /// <summary>The number on the back of the shirt: a quad on the torso's back face, cut from the atlas.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private MeshChange WriteNumber(Mesh mesh, int first)
     {
         FigurePose pose = Pose;
