@@ -12,6 +12,10 @@ internal sealed class ShapeCache : IDisposable
 {
     private const int KeepFrames = 180;
 
+    // The atlas lets its pictures go at most this often; between, a picture it has no room for gets a texture of
+    // its own. A screen whose pictures never fit together (a large window) would otherwise redraw them all the time.
+    private const int ClearEvery = 600;
+
     // OpenGL's blend factors and equation by value.
     private const int GlOne = 1;
     private const int GlZero = 0;
@@ -31,6 +35,7 @@ internal sealed class ShapeCache : IDisposable
     private readonly Action<UiGeometry> _submit;
     private readonly UiAtlas? _atlas;
     private int _frame;
+    private int _atlasCleared = -ClearEvery;
 
     public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit, UiAtlas? atlas = null)
     {
@@ -46,6 +51,7 @@ internal sealed class ShapeCache : IDisposable
     // The atlas let its pictures go: those of ours drawn there are drawn again when next needed.
     private void ForgetAtlasPictures()
     {
+        _atlasCleared = _frame;
         _stale.Clear();
         foreach ((Key key, Entry e) in _entries)
         {
@@ -209,7 +215,7 @@ internal sealed class ShapeCache : IDisposable
         Raylib_cs.Raylib.UnloadRenderTexture(target);
         try
         {
-            if (_atlas?.PlacePicture(pixels) is { } place)
+            if (_atlas?.PlacePicture(pixels, mayClear: _frame - _atlasCleared >= ClearEvery) is { } place)
             {
                 return new Entry(_atlas.Texture, margin, new Vector2(place.X, place.Y), inAtlas: true);
             }

@@ -9,20 +9,23 @@ namespace Engine.Raylib;
 /// without pixels: the GL allocates it, and only what is placed in it is ever written or resident.</remarks>
 internal sealed unsafe class UiAtlas : IDisposable
 {
-    public const int Size = 2048;
+    // Wide enough for any picture the interface keeps (up to 2048 across); the menu's glyphs and pictures take
+    // about 1,100 of its rows. The GL clears all of it when it is made, so each row costs 8 KiB from the start.
+    public const int Width = 2048;
+    public const int Height = 1536;
 
     // Transparent white: what a glyph's or picture's edge blends with, as in their own textures.
     private static readonly Raylib_cs.Color Clear = new(255, 255, 255, 0);
 
-    private readonly ShelfPacker _packer = new(Size, Size);
+    private readonly ShelfPacker _packer = new(Width, Height);
     private readonly Texture2D _rayShapes = Raylib_cs.Raylib.GetShapesTexture();
     private readonly Rectangle _rayShapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
     private Texture2D _texture;
 
     public UiAtlas()
     {
-        uint id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-        _texture = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
 
@@ -84,9 +87,9 @@ internal sealed unsafe class UiAtlas : IDisposable
         return new Rectangle(at.X + padding + 1, at.Y + padding + 1, glyph.Width, glyph.Height);
     }
 
-    /// <summary>Copies an RGBA picture in; its place, or null when it cannot have one even in an emptied sheet.
-    /// When the sheet is full the pictures placed so far are let go first (<see cref="PicturesCleared"/>).</summary>
-    public Rectangle? PlacePicture(Raylib_cs.Image picture)
+    /// <summary>Copies an RGBA picture in; its place, or null when it has none. When the sheet is full and
+    /// <paramref name="mayClear"/>, the pictures placed so far are let go first (<see cref="PicturesCleared"/>).</summary>
+    public Rectangle? PlacePicture(Raylib_cs.Image picture, bool mayClear = true)
     {
         if (picture.Format != PixelFormat.UncompressedR8G8B8A8)
         {
@@ -94,7 +97,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
 
         (int X, int Y)? at = _packer.PlacePassing(picture.Width, picture.Height);
-        if (at is null && picture.Width <= Size && picture.Height <= Size - _packer.KeptRows)
+        if (at is null && mayClear && picture.Width <= Width && picture.Height <= Height - _packer.KeptRows)
         {
             // Whatever still waits in the batch drew from the old pictures: send it before they change.
             Rlgl.DrawRenderBatchActive();
