@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
@@ -20,8 +19,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
     private readonly List<Engine.Mesh> _unused = [];
 
     // Meshes sent once: only the GPU copy is left, kept while the mesh lives.
-    private readonly ConditionalWeakTable<Engine.Mesh, SentOnly> _sentOnce = [];
-    private readonly List<(WeakReference<Engine.Mesh> Of, RMesh Mesh)> _sentOnceList = [];
+    private readonly GpuCopies<Engine.Mesh, RMesh> _sentOnce = new(Raylib_cs.Raylib.UnloadMesh);
     private int _frame;
 
     /// <summary>Called once a frame before the draws: frees code meshes left undrawn for a while, and meshes
@@ -35,14 +33,7 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             return;
         }
 
-        for (int i = _sentOnceList.Count - 1; i >= 0; i--)
-        {
-            if (!_sentOnceList[i].Of.TryGetTarget(out _))
-            {
-                Raylib_cs.Raylib.UnloadMesh(_sentOnceList[i].Mesh);
-                _sentOnceList.RemoveAt(i);
-            }
-        }
+        _sentOnce.Sweep();
     }
 
     public RMesh? For(MeshRenderer renderer)
@@ -84,25 +75,21 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
 
     private RMesh SentOnceFor(Engine.Mesh mesh)
     {
-        if (!_sentOnce.TryGetValue(mesh, out SentOnly? sent))
+        if (!_sentOnce.TryGet(mesh, out RMesh drawn))
         {
             if (mesh.VerticesSent)
             {
                 throw new InvalidOperationException($"Mesh '{mesh.Name}' went to another renderer, which kept no vertices.");
             }
 
-            sent = new SentOnly(Upload(mesh));
+            drawn = Upload(mesh);
             mesh.ForgetVertices();
-            _sentOnce.Add(mesh, sent);
-            _sentOnceList.Add((new WeakReference<Engine.Mesh>(mesh), sent.Mesh));
+            _sentOnce.Add(mesh, drawn);
         }
 
-        RMesh drawn = sent.Mesh;
         drawn.TriangleCount = mesh.DrawnTriangles;
         return drawn;
     }
-
-    private sealed record SentOnly(RMesh Mesh);
 
     private RMesh? FromFile(string path)
     {
@@ -216,16 +203,10 @@ internal sealed unsafe class GpuMeshes(string contentRoot, Log log) : IDisposabl
             u.Release();
         }
 
-        foreach ((WeakReference<Engine.Mesh> _, RMesh m) in _sentOnceList)
-        {
-            Raylib_cs.Raylib.UnloadMesh(m);
-        }
-
+        _sentOnce.Clear();
         _primitives.Clear();
         _files.Clear();
         _custom.Clear();
-        _sentOnceList.Clear();
-        _sentOnce.Clear();
     }
 
     /// <summary>The GPU side of one code mesh: one copy, or three taking turns for a dynamic mesh.</summary>

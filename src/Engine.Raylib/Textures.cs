@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -20,8 +19,7 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
 
     // Made textures by instance. Only the GPU copy is kept (the pixels go with the upload), for as long as the
     // texture lives: a cached texture shown again in a later scene is not sent twice.
-    private readonly ConditionalWeakTable<ProceduralTexture, Sent> _made = [];
-    private readonly List<(WeakReference<ProceduralTexture> Of, Texture2D Texture)> _sent = [];
+    private readonly GpuCopies<ProceduralTexture, Texture2D> _made = new(Raylib_cs.Raylib.UnloadTexture);
     private int _frame;
 
     /// <summary>Called once a frame before the draws: now and then frees the GPU copies of made textures
@@ -34,21 +32,14 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
             return;
         }
 
-        for (int i = _sent.Count - 1; i >= 0; i--)
-        {
-            if (!_sent[i].Of.TryGetTarget(out _))
-            {
-                Raylib_cs.Raylib.UnloadTexture(_sent[i].Texture);
-                _sent.RemoveAt(i);
-            }
-        }
+        _made.Sweep();
     }
 
     public Texture2D Get(ProceduralTexture made)
     {
-        if (_made.TryGetValue(made, out Sent? sent))
+        if (_made.TryGet(made, out Texture2D sent))
         {
-            return sent.Texture;
+            return sent;
         }
 
         if (made.PixelsSent)
@@ -59,12 +50,9 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         Texture2D texture = Upload(made);
         // Nothing reads a made texture back, and none changes once drawn.
         made.ForgetPixels();
-        _made.Add(made, new Sent(texture));
-        _sent.Add((new WeakReference<ProceduralTexture>(made), texture));
+        _made.Add(made, texture);
         return texture;
     }
-
-    private sealed record Sent(Texture2D Texture);
 
     private static Texture2D Upload(ProceduralTexture made)
     {
@@ -266,12 +254,6 @@ internal sealed unsafe class Textures(string contentRoot, Log log) : IDisposable
         }
 
         _byPath.Clear();
-        foreach ((WeakReference<ProceduralTexture> _, Texture2D texture) in _sent)
-        {
-            Raylib_cs.Raylib.UnloadTexture(texture);
-        }
-
-        _sent.Clear();
         _made.Clear();
     }
 }
