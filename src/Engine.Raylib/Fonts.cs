@@ -43,10 +43,6 @@ internal sealed unsafe class Fonts(string contentRoot, Log log, UiAtlas atlas) :
                 if (loaded.Glyphs != null && loaded.Recs != null && loaded.GlyphCount > 0 && loaded.Recs != font.Recs)
                 {
                     font = IntoAtlas(loaded);
-                    if (font.Texture.Id != 0)
-                    {
-                        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    }
                 }
                 else
                 {

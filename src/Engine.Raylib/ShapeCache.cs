@@ -33,38 +33,23 @@ internal sealed class ShapeCache : IDisposable
     private readonly List<Key> _stale = [];
     private readonly UiGeometry _geometry;
     private readonly Action<UiGeometry> _submit;
-    private readonly UiAtlas? _atlas;
+    private readonly UiAtlas _atlas;
     private int _frame;
     private int _atlasCleared = -ClearEvery;
 
-    public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit, UiAtlas? atlas = null)
+    public ShapeCache(UiGeometry geometry, Action<UiGeometry> submit, UiAtlas atlas)
     {
         _geometry = geometry;
         _submit = submit;
         _atlas = atlas;
-        if (atlas is not null)
-        {
-            atlas.PicturesCleared += ForgetAtlasPictures;
-        }
+        atlas.PicturesCleared += ForgetAtlasPictures;
     }
 
     // The atlas let its pictures go: those of ours drawn there are drawn again when next needed.
     private void ForgetAtlasPictures()
     {
         _atlasCleared = _frame;
-        _stale.Clear();
-        foreach ((Key key, Entry e) in _entries)
-        {
-            if (e.InAtlas)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach (Key key in _stale)
-        {
-            _entries.Remove(key);
-        }
+        Drop(static (e, _) => e.InAtlas);
     }
 
     public int Count => _entries.Count;
@@ -83,10 +68,15 @@ internal sealed class ShapeCache : IDisposable
             return;
         }
 
+        Drop(static (e, frame) => frame - e.LastUsed > KeepFrames);
+    }
+
+    private void Drop(Func<Entry, int, bool> which)
+    {
         _stale.Clear();
         foreach ((Key key, Entry e) in _entries)
         {
-            if (_frame - e.LastUsed > KeepFrames)
+            if (which(e, _frame))
             {
                 _stale.Add(key);
             }
@@ -121,7 +111,7 @@ internal sealed class ShapeCache : IDisposable
         (Key key, int w, int h, int margin, float lift) = KeyOf(item, image);
         if (!_entries.ContainsKey(key) && Settled(key))
         {
-            _entries[key] = Bake(item, image, w, h, margin, lift, scissor: null);
+            _entries[key] = Bake(item, image, w, h, margin, lift);
         }
     }
 
@@ -174,18 +164,13 @@ internal sealed class ShapeCache : IDisposable
 
     private static float Ratio(float tinted, float own) => own <= 0.0001f ? 1f : Math.Clamp(tinted / own, 0f, 1f);
 
-    private Entry Bake(in UiItem item, Image image, int w, int h, int margin, float lift, UiRect? scissor)
+    private Entry Bake(in UiItem item, Image image, int w, int h, int margin, float lift)
     {
         RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(w + (2 * margin), h + (2 * margin));
 
         // A picture drawn in a dumped frame is in the dump already made; its triangles are not the frame's.
         FrameDump? recording = DrawCalls.Recording;
         DrawCalls.Recording = null;
-        if (scissor is not null)
-        {
-            Raylib_cs.Raylib.EndScissorMode();
-        }
-
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
 
@@ -200,12 +185,6 @@ internal sealed class ShapeCache : IDisposable
         _submit(_geometry);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
-
-        if (scissor is { } s)
-        {
-            Raylib_cs.Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
-        }
-
         DrawCalls.Recording = recording;
 
         // Kept as a plain texture: sampling one still attached to a framebuffer now and then stalled the
@@ -215,7 +194,7 @@ internal sealed class ShapeCache : IDisposable
         Raylib_cs.Raylib.UnloadRenderTexture(target);
         try
         {
-            if (_atlas?.PlacePicture(pixels, mayClear: _frame - _atlasCleared >= ClearEvery) is { } place)
+            if (_atlas.PlacePicture(pixels, mayClear: _frame - _atlasCleared >= ClearEvery) is { } place)
             {
                 return new Entry(_atlas.Texture, margin, new Vector2(place.X, place.Y), inAtlas: true);
             }
@@ -236,10 +215,7 @@ internal sealed class ShapeCache : IDisposable
         }
 
         _entries.Clear();
-        if (_atlas is not null)
-        {
-            _atlas.PicturesCleared -= ForgetAtlasPictures;
-        }
+        _atlas.PicturesCleared -= ForgetAtlasPictures;
     }
 
     private readonly record struct Key(

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 /// every font as texts first need them, and the shaped images' pictures. Everything the interface draws then
 /// shares one texture, so raylib's batch sends it in one draw call instead of one per change of texture.</summary>
 /// <remarks>Glyphs stay for good; pictures are let go all at once when the sheet is full. The sheet is made
-/// without pixels: the GL allocates it, and only what is placed in it is ever written or resident.</remarks>
+/// without pixels; only what is placed in it is ever written.</remarks>
 internal sealed unsafe class UiAtlas : IDisposable
 {
     // Wide enough for any picture the interface keeps (up to 2048 across); the menu's glyphs and pictures take
@@ -46,9 +46,6 @@ internal sealed unsafe class UiAtlas : IDisposable
     public Texture2D Texture => _texture;
 
     public Rectangle WhiteRect { get; }
-
-    /// <summary>Counts of what was let go: pictures cleared because the sheet was full.</summary>
-    public int PictureClears { get; private set; }
 
     /// <summary>Raised when the pictures were let go; their places are someone else's from now on.</summary>
     public event Action? PicturesCleared;
@@ -102,7 +99,6 @@ internal sealed unsafe class UiAtlas : IDisposable
             // Whatever still waits in the batch drew from the old pictures: send it before they change.
             Rlgl.DrawRenderBatchActive();
             _packer.ClearPassing();
-            PictureClears++;
             PicturesCleared?.Invoke();
             at = _packer.PlacePassing(picture.Width, picture.Height);
         }
